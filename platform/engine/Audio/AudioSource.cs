@@ -1,0 +1,74 @@
+namespace Game.Platform;
+
+public enum AudioRolloff
+{
+    Logarithmic,
+    Linear,
+}
+
+/// <summary>A sound emitter on a scene object; its 3D settings shape how the host plays it.</summary>
+public sealed class AudioSource : Component
+{
+    private AudioVoice? voice;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+
+    /// <summary>0 plays flat (2D), 1 fully positional (3D).</summary>
+    public float SpatialBlend { get; set; }
+    public float DopplerLevel { get; set; } = 1f;
+    public bool BypassEffects { get; set; }
+    public bool BypassListenerEffects { get; set; }
+    public bool BypassReverbZones { get; set; }
+    public float MinDistance { get; set; } = 1f;
+    public float MaxDistance { get; set; } = 500f;
+    public AudioRolloff Rolloff { get; set; } = AudioRolloff.Logarithmic;
+    public bool PlayOnAwake { get; set; }
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+
+    /// <summary>True while the clip started by <see cref="Play"/> still sounds.</summary>
+    public bool IsPlaying => voice != null && Audio.IsSounding(voice);
+
+    public void Play()
+    {
+        Stop();
+        if (Clip != null)
+        {
+            voice = Audio.Start(this, Clip, 1f, Loop);
+        }
+    }
+
+    /// <summary>Plays a clip over whatever this source already plays, at a volume scale.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip != null)
+        {
+            Audio.Start(this, clip, volumeScale, loop: false);
+        }
+    }
+
+    public void Stop()
+    {
+        if (voice != null)
+        {
+            Audio.StopVoice(voice);
+            voice = null;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        Audio.StopAllOf(this);
+    }
+}

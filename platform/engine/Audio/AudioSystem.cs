@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Game.Platform;
+
+/// <summary>One sounding clip: where it plays from and how loud; the host mirrors it on the sound device.</summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(AudioClip clip, AudioSource? source, Vector3 position, float volume, float pitch, bool loop, double startedAt)
+    {
+        Clip = clip;
+        Source = source;
+        FixedPosition = position;
+        Volume = volume;
+        Pitch = pitch;
+        Loop = loop;
+        StartedAt = startedAt;
+    }
+
+    public AudioClip Clip { get; }
+
+    /// <summary>The emitting source; null for a one-shot at a point.</summary>
+    public AudioSource? Source { get; }
+    public Vector3 FixedPosition { get; }
+    public float Volume { get; }
+    public float Pitch { get; }
+    public bool Loop { get; }
+    public double StartedAt { get; }
+    public bool Stopped { get; internal set; }
+
+    public Vector3 Position => Source is { IsDestroyed: false } ? Source.Transform.Position : FixedPosition;
+    public float SpatialBlend => Source?.SpatialBlend ?? 1f;
+    public float MaxDistance => Source?.MaxDistance ?? 50f;
+    public float MinDistance => Source?.MinDistance ?? 1f;
+    public AudioRolloff Rolloff => Source?.Rolloff ?? AudioRolloff.Linear;
+}
+
+/// <summary>Where voices go: the sound device in the host, a recorder in tests.</summary>
+public interface IAudioOutput
+{
+    void Play(AudioVoice voice);
+    void Stop(AudioVoice voice);
+}
+
+/// <summary>Remembers what would have played.</summary>
+public sealed class RecordingAudioOutput : IAudioOutput
+{
+    public List<AudioVoice> Played { get; } = [];
+    public List<AudioVoice> StoppedVoices { get; } = [];
+
+    public void Play(AudioVoice voice) => Played.Add(voice);
+    public void Stop(AudioVoice voice) => StoppedVoices.Add(voice);
+
+    public int CountOf(string clipName) => Played.Count(v => v.Clip.Name == clipName);
+}
+
+/// <summary>
+/// Keeps the voices that sound now. Lengths are counted in unscaled time: sound goes on while the game is
+/// paused, as it does on a device.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly Runtime runtime;
+    private readonly List<AudioVoice> voices = [];
+
+    internal AudioSystem(Runtime runtime, IAudioOutput output)
+    {
+        this.runtime = runtime;
+        Output = output;
+    }
+
+    public IAudioOutput Output { get; set; }
+
+    /// <summary>The camera's transform as the listener; the host sets it from the main camera.</summary>
+    public Transform? Listener { get; set; }
+
+    public IReadOnlyList<AudioVoice> Voices
+    {
+        get
+        {
+            Prune();
+            return voices;
+        }
+    }
+
+    /// <summary>A one-shot clip at a point in the world, not tied to any object.</summary>
+    public AudioVoice? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null)
+        {
+            return null;
+        }
+        var voice = new AudioVoice(clip, null, position, volume, 1f, loop: false, runtime.Time.UnscaledNow);
+        voices.Add(voice);
+        Output.Play(voice);
+        return voice;
+    }
+
+    internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop)
+    {
+        var voice = new AudioVoice(clip, source, source.Transform.Position, source.Mute ? 0f : source.Volume * volumeScale,
+            source.Pitch <= 0f ? 1f : source.Pitch, loop, runtime.Time.UnscaledNow);
+        voices.Add(voice);
+        Output.Play(voice);
+        return voice;
+    }
+
+    internal bool IsSounding(AudioVoice voice) =>
+        !voice.Stopped && (voice.Loop || runtime.Time.UnscaledNow < voice.StartedAt + voice.Clip.Length / voice.Pitch);
+
+    internal void StopVoice(AudioVoice voice)
+    {
+        if (voice.Stopped)
+        {
+            return;
+        }
+        voice.Stopped = true;
+        voices.Remove(voice);
+        Output.Stop(voice);
+    }
+
+    internal void StopAllOf(AudioSource source)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            if (voices[i].Source == source)
+            {
+                StopVoice(voices[i]);
+            }
+        }
+    }
+
+    private void Prune() => voices.RemoveAll(v => !IsSounding(v));
+}
