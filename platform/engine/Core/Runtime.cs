@@ -65,6 +65,9 @@ public sealed partial class Runtime : IDisposable
     public DebugDraw Debug { get; }
     public EffectsBuffer Effects { get; }
 
+    /// <summary>Named virtual axes the host fills each frame (the mouse wheel among them).</summary>
+    public Touch.VirtualAxes Axes { get; } = new();
+
     /// <summary>When set, OnDrawGizmos runs every frame and its drawing is kept for the host.</summary>
     public bool DrawGizmos { get; set; }
 

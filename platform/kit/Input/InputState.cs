@@ -1,0 +1,59 @@
+namespace Game.Platform.Kit;
+
+/// <summary>
+/// The player's mapped controls for this frame. The host (or a test) fills it before each frame;
+/// "pressed" fields are true on the frame the control goes down, "held" fields while it stays down.
+/// </summary>
+public sealed class InputState : Component
+{
+    public float moveAxisX;
+    public float moveAxisY;
+
+    /// <summary>Look deltas in degrees for this frame (mouse or stick, sensitivity not applied).</summary>
+    public float lookDeltaX;
+    public float lookDeltaY;
+
+    public bool fireHeld;
+    public bool firePressed;
+    public bool aimHeld;
+    public bool reloadPressed;
+    public bool grenadeHeld;
+    public bool meleePressed;
+    public bool usePressed;
+    public bool jumpPressed;
+    public bool crouchPressed;
+    public bool pronePressed;
+    public bool sprintHeld;
+    public bool leanLeftHeld;
+    public bool leanRightHeld;
+    public bool nextWeaponPressed;
+    public bool previousWeaponPressed;
+
+    /// <summary>Weapon slot asked for by a number key this frame, or -1.</summary>
+    public int selectWeaponSlot = -1;
+
+    public bool viewTogglePressed;
+    public bool viewToggleHeld;
+    public bool pausePressed;
+    public bool moveFollowersPressed;
+
+    /// <summary>Clears the one-frame controls; held controls and axes are the host's to keep.</summary>
+    public void ClearPresses()
+    {
+        firePressed = false;
+        reloadPressed = false;
+        meleePressed = false;
+        usePressed = false;
+        jumpPressed = false;
+        crouchPressed = false;
+        pronePressed = false;
+        nextWeaponPressed = false;
+        previousWeaponPressed = false;
+        selectWeaponSlot = -1;
+        viewTogglePressed = false;
+        pausePressed = false;
+        moveFollowersPressed = false;
+        lookDeltaX = 0f;
+        lookDeltaY = 0f;
+    }
+}
