@@ -155,3 +155,19 @@ public sealed class ModelTests : IDisposable
         Assert.True(File.Exists(log + ".1"));
     }
 }
+
+public sealed class VirtualAxesTests
+{
+    [Fact]
+    public void Axes_read_zero_until_set_and_reset_to_zero()
+    {
+        var axes = new Touch.VirtualAxes();
+        Assert.Equal(0f, axes.Get(Touch.VirtualAxes.MouseScrollWheel));
+        axes.Set(Touch.VirtualAxes.MouseScrollWheel, 0.5f);
+        axes.Set("Horizontal", float.NaN);
+        Assert.Equal(0.5f, axes.Get(Touch.VirtualAxes.MouseScrollWheel));
+        Assert.Equal(0f, axes.Get("Horizontal"));
+        axes.Reset();
+        Assert.Equal(0f, axes.Get(Touch.VirtualAxes.MouseScrollWheel));
+    }
+}
