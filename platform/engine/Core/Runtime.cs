@@ -354,21 +354,24 @@ public sealed partial class Runtime : IDisposable
         if (active != obj.activeInHierarchy)
         {
             obj.activeInHierarchy = active;
-            foreach (var component in obj.Components)
+            // Index loops: an OnEnable may add components or children, which then sync themselves.
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                QueueOrSync(component);
+                QueueOrSync(components[i]);
             }
             if (!active)
             {
-                foreach (var component in obj.Components)
+                for (int i = 0; i < components.Count; i++)
                 {
-                    component.StopAllRoutines();
+                    components[i].StopAllRoutines();
                 }
             }
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            RefreshActivity(child.SceneObject, active);
+            RefreshActivity(children[i].SceneObject, active);
         }
     }
 
@@ -484,16 +487,17 @@ public sealed partial class Runtime : IDisposable
 
     private void DeliverDestroy(Transform t)
     {
-        foreach (var component in t.SceneObject.Components)
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!component.destroyed && component.awoken)
+            if (!components[i].destroyed && components[i].awoken)
             {
-                Invoke(component, Callback.OnDestroy);
+                Invoke(components[i], Callback.OnDestroy);
             }
         }
-        foreach (var child in t.Children)
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            DeliverDestroy(child);
+            DeliverDestroy(t.GetChild(i));
         }
     }
 

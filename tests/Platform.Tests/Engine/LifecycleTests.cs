@@ -150,3 +150,38 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+public sealed class LifecycleGrowthTests : IDisposable
+{
+    private readonly Harness game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private sealed class Grower : Component
+    {
+        protected internal override void OnEnable()
+        {
+            if (SceneObject.Get<Probe>() == null)
+            {
+                SceneObject.Add<Probe>();
+                Runtime.Scenes.Active!.Create("Sprout", Transform);
+            }
+        }
+    }
+
+    [Fact]
+    public void An_OnEnable_that_adds_components_and_children_while_its_object_activates_is_safe()
+    {
+        SceneObject holder = null!;
+        game.Build("S", s =>
+        {
+            holder = s.Create("Holder");
+            holder.SetActive(false);
+            holder.Add<Grower>();
+        });
+        holder.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], holder.Get<Probe>()!.Journal);
+        Assert.True(holder.Transform.Find("Sprout")!.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
