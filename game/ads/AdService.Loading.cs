@@ -70,7 +70,7 @@ public sealed partial class AdService
     private void LoadRewardedAd() => Sdk.Rewarded.Load(RewardedAdUnitId);
 
     /// <summary>2, 4, 8, ... seconds after the 1st, 2nd, 3rd failure in a row, never more than 64.</summary>
-    public static float RetryDelay(int failuresInARow) => (float)Math.Pow(2.0, Math.Min(MaxRetryExponent, failuresInARow));
+    private static float RetryDelay(int failuresInARow) => (float)Math.Pow(2.0, Math.Min(MaxRetryExponent, failuresInARow));
 
     // Game time on purpose: a paused mission holds its retries back.
     private IEnumerator<Wait> RetryAfter(float seconds, Action load)
