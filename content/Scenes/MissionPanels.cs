@@ -10,7 +10,6 @@ internal sealed class MissionPanels
     private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 TopRight = new(1f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private readonly List<(Button Button, Action<GameManager> Handler)> bindings = [];
@@ -28,7 +27,6 @@ internal sealed class MissionPanels
         Levelno = Ui.Text(PlayerCanvas, "Levelno", "Level 1", TopLeft, new Vector2(120f, 36f));
         Objective = Ui.Text(PlayerCanvas, "Objective", "Enemies 0/0", Top, new Vector2(0f, 36f), 32f);
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
-        Bind(Ui.Button(PlayerControls, "AmmoButton", "+ Ammo", BottomRight, new Vector2(-140f, -60f)), gm => gm.AddAmmo());
 
         var objective = Ui.Dialog(ObjectiveDialog, "Objective Box", new Vector2(620f, 200f));
         Ui.Text(objective, "Objective Title", "Objective", Centre, new Vector2(0f, -50f), 34f);
