@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes;
 
@@ -20,6 +21,14 @@ internal static class EnemySoldier
             r.Offset = new Vector3(0f, 0.9f, 0f);
             r.Material = uniform;
         });
+        enemy.Add<DamageReceiver>();
+        // Three light parts make the body a ragdoll, so its death counts as a kill.
+        foreach (var (part, height) in new[] { ("Hips", 0.9f), ("Chest", 1.3f), ("Head", 1.65f) })
+        {
+            var bone = scene.Create(part, enemy.Transform);
+            bone.Transform.LocalPosition = new Vector3(0f, height, 0f);
+            bone.Add<Rigidbody>();
+        }
         return enemy;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Flow;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes;
 
@@ -16,6 +17,16 @@ internal static class MissionPlayer
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         eye.Add<Camera>();
+        var holder = scene.Create("Weapons", eye.Transform);
+        var inventory = holder.Add<WeaponInventory>(w => w.playerObject = player);
+        for (int slot = 0; slot < 2; slot++)
+        {
+            var weapon = scene.Create(slot == 0 ? "Knife" : "Pistol", holder.Transform);
+            weapon.Add<HeldWeapon>();
+            weapon.SetActive(slot == 1);
+            inventory.weaponOrder.Add(weapon);
+        }
+        player.Add<PlayerVitals>(v => v.weaponObject = holder);
         return player;
     }
 
@@ -32,7 +43,6 @@ internal static class MissionPlayer
         });
     }
 
-    public static void Wire(GameManager manager, SceneObject player)
-    {
-    }
+    public static void Wire(GameManager manager, SceneObject player) =>
+        manager.weaponInventory = player.GetInChildren<WeaponInventory>(includeInactive: true)!;
 }

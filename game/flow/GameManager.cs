@@ -97,6 +97,7 @@ public sealed partial class GameManager : Component
             instance = this;
         }
         Kills = 0;
+        RegisterKitHooks();
         Objective.Text = ObjectiveText(LevelNumber);
         Levelno.Text = "Level " + Number(LevelNumber);
         Score = Settings.GetInt(ProgressKeys.TotalEarning);
