@@ -1,0 +1,18 @@
+using Game.Platform;
+
+namespace Game.Content.Scenes;
+
+/// <summary>Drives a loading bar (0..100) from a scene load until the scene swaps.</summary>
+internal sealed class LoadingProgress : Component
+{
+    private SceneLoad load = null!;
+    private Slider bar = null!;
+
+    public void Begin(SceneLoad sceneLoad, Slider loadingBar)
+    {
+        load = sceneLoad;
+        bar = loadingBar;
+    }
+
+    protected override void Update() => bar.Value = load.Progress * bar.MaxValue;
+}

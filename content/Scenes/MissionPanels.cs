@@ -1,0 +1,101 @@
+using System.Numerics;
+using Game.Flow;
+using Game.Platform;
+
+namespace Game.Content.Scenes;
+
+/// <summary>The mission's screens: heads-up display, on-screen controls, objective, pause, win, fail, loading.</summary>
+internal sealed class MissionPanels
+{
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private readonly List<(Button Button, Action<GameManager> Handler)> bindings = [];
+
+    private MissionPanels(Scene scene)
+    {
+        PlayerCanvas = Ui.Canvas(scene, "PlayerCanvas", sortOrder: 10);
+        PlayerControls = Ui.Canvas(scene, "PlayerControls", sortOrder: 11);
+        ObjectiveDialog = Ui.Canvas(scene, "ObjectiveDialog", sortOrder: 20, active: false);
+        PauseDialog = Ui.Canvas(scene, "PauseDialog", sortOrder: 30, active: false);
+        WinPanel = Ui.Canvas(scene, "WinPanel", sortOrder: 30, active: false);
+        FailLevel = Ui.Canvas(scene, "FailLevel", sortOrder: 30, active: false);
+        Loading = Ui.Canvas(scene, "Loading", sortOrder: 40, active: false);
+
+        Levelno = Ui.Text(PlayerCanvas, "Levelno", "Level 1", TopLeft, new Vector2(120f, 36f));
+        Objective = Ui.Text(PlayerCanvas, "Objective", "Enemies 0/0", Top, new Vector2(0f, 36f), 32f);
+        Bind(Ui.Button(PlayerControls, "AmmoButton", "+ Ammo", new Vector2(1f, 1f), new Vector2(-140f, -60f)), gm => gm.AddAmmo());
+        Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
+
+        var objective = Ui.Dialog(ObjectiveDialog, "Objective Box", new Vector2(620f, 200f));
+        Ui.Text(objective, "Objective Title", "Objective", Centre, new Vector2(0f, -50f), 34f);
+        Ui.Text(objective, "Objective Text", "Eliminate every enemy soldier", Centre, new Vector2(0f, 20f));
+
+        var pause = Ui.Dialog(PauseDialog, "Pause Box", new Vector2(420f, 360f));
+        Ui.Text(pause, "Pause Title", "Paused", Centre, new Vector2(0f, -130f), 36f);
+        Bind(Ui.Button(pause, "PauseResume", "Resume", Centre, new Vector2(0f, -50f)), gm => gm.ResumeFunct());
+        Bind(Ui.Button(pause, "PauseRestart", "Restart", Centre, new Vector2(0f, 20f)), gm => gm.RestartFun());
+        Bind(Ui.Button(pause, "PauseHome", "Home", Centre, new Vector2(0f, 90f)), gm => gm.Home());
+
+        var win = Ui.Dialog(WinPanel, "Win Box", new Vector2(560f, 460f));
+        Ui.Text(win, "Win Title", "Mission complete", Centre, new Vector2(0f, -180f), 40f);
+        RewardText = Ui.Text(win, "rewardText", "Reward 0", Centre, new Vector2(0f, -110f), 34f);
+        NextLevelButton = Ui.Button(win, "NextLevelButton", "Next level", Centre, new Vector2(0f, -30f));
+        Bind(NextLevelButton, gm => gm.NextLevel());
+        Bind(Ui.Button(win, "WinRestart", "Restart", Centre, new Vector2(-120f, 50f)), gm => gm.RestartFun());
+        Bind(Ui.Button(win, "WinHome", "Home", Centre, new Vector2(120f, 50f)), gm => gm.Home());
+        Bind(Ui.Button(win, "MoreGame1", "More games", Centre, new Vector2(-120f, 150f)), gm => gm.InhouseGame1());
+        Bind(Ui.Button(win, "MoreGame2", "More games", Centre, new Vector2(120f, 150f)), gm => gm.InhouseGame2());
+
+        var fail = Ui.Dialog(FailLevel, "Fail Box", new Vector2(560f, 380f));
+        Ui.Text(fail, "Fail Title", "Mission failed", Centre, new Vector2(0f, -140f), 40f);
+        Bind(Ui.Button(fail, "FailRestart", "Restart", Centre, new Vector2(-120f, -20f)), gm => gm.RestartFun());
+        Bind(Ui.Button(fail, "FailHome", "Home", Centre, new Vector2(120f, -20f)), gm => gm.Home());
+        Bind(Ui.Button(fail, "MoreGame3", "More games", Centre, new Vector2(-120f, 100f)), gm => gm.InhouseGame3());
+        Bind(Ui.Button(fail, "MoreGame4", "More games", Centre, new Vector2(120f, 100f)), gm => gm.InhouseGame4());
+
+        Ui.Backdrop(Loading, "Loading Backdrop", new Color(0.03f, 0.04f, 0.05f));
+        Ui.Text(Loading, "Loading Text", "Loading...", Centre, new Vector2(0f, -20f), 34f);
+        LoadingBar = Ui.Bar(Loading, "LoadingBar", Centre, new Vector2(0f, 40f), new Vector2(600f, 28f), max: 100f);
+    }
+
+    public SceneObject PlayerCanvas { get; }
+    public SceneObject PlayerControls { get; }
+    public SceneObject ObjectiveDialog { get; }
+    public SceneObject PauseDialog { get; }
+    public SceneObject WinPanel { get; }
+    public SceneObject FailLevel { get; }
+    public SceneObject Loading { get; }
+    public Label Levelno { get; }
+    public Label Objective { get; }
+    public Label RewardText { get; }
+    public Button NextLevelButton { get; }
+    public Slider LoadingBar { get; }
+
+    public static MissionPanels Build(Scene scene) => new(scene);
+
+    /// <summary>Hands the controller its panels and points every button at it.</summary>
+    public void Wire(GameManager manager)
+    {
+        manager.PlayerCanvas = PlayerCanvas;
+        manager.PlayerControls = PlayerControls;
+        manager.ObjectiveDialog = ObjectiveDialog;
+        manager.PauseDialog = PauseDialog;
+        manager.WinPanel = WinPanel;
+        manager.FailLevel = FailLevel;
+        manager.Loading = Loading;
+        manager.Levelno = Levelno;
+        manager.Objective = Objective;
+        manager.rewardText = RewardText;
+        manager.loadingbar = LoadingBar;
+        manager.NextLevelButton = NextLevelButton.SceneObject;
+        foreach (var (button, handler) in bindings)
+        {
+            button.Clicked += () => handler(manager);
+        }
+    }
+
+    private void Bind(Button button, Action<GameManager> handler) => bindings.Add((button, handler));
+}

@@ -1,0 +1,69 @@
+using Game.Platform;
+using Game.Platform.Ads;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The one way the game shows adverts. The first service keeps <see cref="instance"/> and survives every
+/// scene load; a copy in a later scene removes its own object and never starts the network again.
+/// Show requests never wait: a ready advert shows, otherwise a line is logged.
+/// </summary>
+public sealed partial class AdService : Component
+{
+    public static AdService? instance;
+
+    private readonly string BannerAdUnitId = AdSettings.ThisBuild.BannerAdUnitId;
+    private readonly string InterstitialAdUnitId = AdSettings.ThisBuild.InterstitialAdUnitId;
+    private readonly string SDK_Key = AdSettings.ThisBuild.SdkKey;
+    private int retryAttempt;
+    private int rewardedRetryAttempt;
+    public string RewardedAdUnitId = AdSettings.ThisBuild.RewardedAdUnitId;
+
+    private bool isCopy;
+
+    private AdNetwork Sdk => AdNetwork.Of(Runtime);
+
+    /// <summary>Forgets the registered service; for tests, which start a fresh game each time.</summary>
+    public static void ResetInstance() => instance = null;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+        }
+        else if (instance != this)
+        {
+            isCopy = true;
+            Runtime.Destroy(SceneObject);
+        }
+    }
+
+    public void ShowInterstitial()
+    {
+        if (Sdk.Interstitial.IsReady(InterstitialAdUnitId))
+        {
+            Sdk.Interstitial.Show(InterstitialAdUnitId);
+        }
+        else
+        {
+            Log.Info("Ad is not ready");
+        }
+    }
+
+    public void ShowRewardedAd()
+    {
+        if (Sdk.Rewarded.IsReady(RewardedAdUnitId))
+        {
+            Sdk.Rewarded.Show(RewardedAdUnitId);
+        }
+        else
+        {
+            Log.Info("Ad not ready");
+        }
+    }
+
+    public void showBanner() => Sdk.Banner.Show(BannerAdUnitId);
+
+    public void HideBanner() => Sdk.Banner.Hide(BannerAdUnitId);
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using Game.Platform;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The record of the level being played. The first one to start registers in <see cref="currentLevel"/>
+/// and survives every scene load until "home" destroys it; later ones stay ordinary scene objects.
+/// </summary>
+public class CurrentLevel : Level
+{
+    public static CurrentLevel? currentLevel;
+    public static CurrentLevel? instance;
+
+    public Transform? SpawnLocParent;
+    public Level[] levelsdata = [];
+    public int CurrentLevelNo { get; private set; }
+
+    /// <summary>Forgets both records; for tests, which start a fresh game each time.</summary>
+    public static void ResetInstances()
+    {
+        currentLevel = null;
+        instance = null;
+    }
+
+    protected override void OnEnable()
+    {
+        Scenes.SceneLoaded += OnsceneLoad;
+        instance = this;
+    }
+
+    protected override void OnDisable() => Scenes.SceneLoaded -= OnsceneLoad;
+
+    // Replaces the inherited start-up: the record looks for no other record.
+    protected override void Start()
+    {
+        if (currentLevel == null || currentLevel.IsDestroyed)
+        {
+            currentLevel = this;
+        }
+        currentLevel.SceneObject.KeepAcrossLoads();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (currentLevel == this)
+        {
+            currentLevel = null;
+        }
+    }
+
+    public void OnsceneLoad(Scene scene, SceneLoadMode mode)
+    {
+        if (scene.BuildIndex > 0)
+        {
+            InIt();
+        }
+    }
+
+    private void InIt() => Log.Info("init");
+
+    public void weapons(string weaponN)
+    {
+        int count = int.Parse(weaponN, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        Settings.SetInt(ProgressKeys.WeaponsActive, count);
+        Log.Info("Weapons number.........." + Settings.GetInt(ProgressKeys.WeaponsActive).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void OnclickLevelButton(int ind)
+    {
+        for (int i = 0; i < levelsdata.Length; i++)
+        {
+            if (i == ind)
+            {
+                CurrentLevelNo = ind;
+                var data = levelsdata[i];
+                CreateLevel(data.levelNo, data.SpawnedZombies, data.Reward, data.ZombieTemplate);
+            }
+        }
+    }
+
+    public void LevelClick()
+    {
+    }
+}

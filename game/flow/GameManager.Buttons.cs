@@ -1,0 +1,92 @@
+using Game.Platform;
+
+namespace Game.Flow;
+
+// The mission screen's buttons and the scene changes they start.
+public sealed partial class GameManager
+{
+    public const string MissionScene = "Gameplay Storymode";
+    public const string MenuScene = "Menu";
+
+    public void PauseFunction()
+    {
+        SoundPlay();
+        RequestInterstitial();
+        Time.Scale = 0f;
+        PlayerCanvas.SetActive(false);
+        PauseDialog.SetActive(true);
+        PlayerControls.SetActive(false);
+        PlayerCanvas.SetActive(false);
+    }
+
+    public void ResumeFunct()
+    {
+        SoundPlay();
+        Time.Scale = 1f;
+        PlayerCanvas.SetActive(true);
+        PauseDialog.SetActive(false);
+        PlayerControls.SetActive(true);
+        PlayerCanvas.SetActive(true);
+    }
+
+    public void RestartFun()
+    {
+        SoundPlay();
+        RequestInterstitial();
+        Loading.SetActive(true);
+        check = true;
+        StartRoutine(WaitRestart());
+    }
+
+    public void Home()
+    {
+        SoundPlay();
+        RequestInterstitial();
+        Runtime.Destroy(CurrentLevel.currentLevel?.SceneObject);
+        Loading.SetActive(true);
+        check = true;
+        StartRoutine(WaitHome());
+    }
+
+    public void NextLevel()
+    {
+        if (LevelNumber >= LevelCount)
+        {
+            Log.Error($"GameManager: level {LevelNumber} is the last level; there is no next one.");
+            return;
+        }
+        SoundPlay();
+        RequestInterstitial();
+        CurrentLevel.currentLevel!.levelNo++;
+        StartRoutine(WaitRestart());
+    }
+
+    private IEnumerator<Wait> WaitRestart() => LoadScene(MissionScene);
+
+    private IEnumerator<Wait> WaitHome() => LoadScene(MenuScene);
+
+    private IEnumerator<Wait> LoadScene(string scene)
+    {
+        var load = Scenes.LoadSceneAsync(scene);
+        load.AllowSceneActivation = true;
+        while (!load.IsDone)
+        {
+            loadingbar.Value = load.Progress * 100f;
+            yield return Wait.Frame;
+        }
+    }
+
+    public void InhouseGame1() => OpenInhouseGame(1);
+
+    public void InhouseGame2() => OpenInhouseGame(2);
+
+    public void InhouseGame3() => OpenInhouseGame(3);
+
+    public void InhouseGame4() => OpenInhouseGame(4);
+
+    private void OpenInhouseGame(int number)
+    {
+        SoundPlay();
+        App.OpenUrl(StoreLinks.ThisBuild.InhouseGame(number));
+    }
+}

@@ -1,0 +1,34 @@
+using Game.Platform.Kit;
+
+namespace Game.Flow;
+
+// Where the first-person kit hands over to the mission.
+public sealed partial class GameManager
+{
+    public const int AmmoPerTopUp = 30;
+
+    /// <summary>The player's weapon set that AddAmmo tops up; set by the scene.</summary>
+    public WeaponInventory weaponInventory = null!;
+
+    private void RegisterKitHooks()
+    {
+        var hooks = KitHooks.Of(Runtime);
+        hooks.KilledWithRagdoll = _ => CountKill();
+        hooks.PlayerFailed = vitals =>
+        {
+            vitals.Log.Info("level Fail .......................");
+            vitals.StartRoutine(WaitFail());
+        };
+    }
+
+    public void AddAmmo()
+    {
+        foreach (var weapon in weaponInventory.weaponOrder)
+        {
+            if (weapon.ActiveSelf && weapon.Get<HeldWeapon>() is { } held)
+            {
+                held.ammo += AmmoPerTopUp;
+            }
+        }
+    }
+}

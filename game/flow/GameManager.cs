@@ -1,0 +1,154 @@
+using System.Globalization;
+using Game.Ads;
+using Game.Platform;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The mission controller of "Gameplay Storymode": enables the current level's content, places the
+/// player, shows the objective, counts kills up to the level's enemy count and serves the mission buttons.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const int RewardPerLevel = 360;
+    public const float ObjectiveSeconds = 5f;
+
+    public static GameManager? instance;
+    public static int Kills;
+
+    public SceneObject WinPanel = null!;
+    public SceneObject FailLevel = null!;
+    public SceneObject PauseDialog = null!;
+    public SceneObject PlayerControls = null!;
+    public SceneObject PlayerCanvas = null!;
+    public SceneObject ObjectiveDialog = null!;
+    public Label Levelno = null!;
+    public Label Objective = null!;
+    public Label rewardText = null!;
+    private int Score;
+    private SceneObject playerPosition = null!;
+    private SceneObject Player = null!;
+    public Slider loadingbar = null!;
+    public bool check;
+    public SceneObject Loading = null!;
+    public SceneObject[] LoadLevel = [];
+    public SceneObject[] LoadLevelMode2 = [];
+    public AudioClip? click;
+    public int[] Enemies = [];
+    public SceneObject? Sold;
+    public SceneObject Mode1 = null!;
+    public SceneObject Mode2 = null!;
+
+    /// <summary>The win panel's next-level button; hidden on the last level so it never leads past it.</summary>
+    public SceneObject? NextLevelButton;
+
+    /// <summary>Forgets the controller and the kill count; for tests, which start a fresh game each time.</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        Kills = 0;
+    }
+
+    /// <summary>The level being played, from the current-level record.</summary>
+    public int LevelNumber
+    {
+        get
+        {
+            if (CurrentLevel.currentLevel is { IsDestroyed: false } record)
+            {
+                return record.levelNo;
+            }
+            Log.Error("GameManager: no current-level record is registered; playing level 1.");
+            return 1;
+        }
+    }
+
+    /// <summary>Levels of the mode being played: as many as both the enemy counts and the mode's content cover.</summary>
+    public int LevelCount => Settings.GetInt(ProgressKeys.Mode) switch
+    {
+        1 => Math.Min(Enemies.Length, LoadLevel.Length),
+        2 => Math.Min(Enemies.Length, LoadLevelMode2.Length),
+        _ => Enemies.Length,
+    };
+
+    protected override void Start()
+    {
+        // A mission restarted from the pause dialog would otherwise stay frozen.
+        Time.Scale = 1f;
+        int n = LevelNumber;
+        if (Settings.GetInt(ProgressKeys.Mode) == 1)
+        {
+            Mode1.SetActive(true);
+            EnableContent(LoadLevel, n, mode: 1);
+        }
+        if (Settings.GetInt(ProgressKeys.Mode) == 2)
+        {
+            Mode2.SetActive(true);
+            EnableContent(LoadLevelMode2, n, mode: 2);
+        }
+        playerPosition = Runtime.Find("PlayerPosition")!;
+        Player = Runtime.Find("Player")!;
+        Sold = Runtime.Find("Soldier");
+        StartRoutine(WaitObjective());
+        Player.Transform.Position = playerPosition.Transform.Position;
+        Player.Transform.Rotation = playerPosition.Transform.Rotation;
+        if (instance == null || instance.IsDestroyed)
+        {
+            instance = this;
+        }
+        Kills = 0;
+        RegisterKitHooks();
+        Objective.Text = ObjectiveText(LevelNumber);
+        Levelno.Text = "Level " + Number(LevelNumber);
+        Score = Settings.GetInt(ProgressKeys.TotalEarning);
+        NextLevelButton?.SetActive(LevelNumber < LevelCount);
+    }
+
+    protected override void Update()
+    {
+        if (check)
+        {
+            loadingbar.Value += 1f;
+        }
+    }
+
+    private IEnumerator<Wait> WaitObjective()
+    {
+        PlayerCanvas.SetActive(false);
+        PlayerControls.SetActive(false);
+        ObjectiveDialog.SetActive(true);
+        yield return Wait.Seconds(ObjectiveSeconds);
+        PlayerCanvas.SetActive(true);
+        PlayerControls.SetActive(true);
+        ObjectiveDialog.SetActive(false);
+    }
+
+    public void SoundPlay() => Get<AudioSource>()?.PlayOneShot(click);
+
+    private void EnableContent(SceneObject[] content, int n, int mode)
+    {
+        if (n < 1 || n > content.Length)
+        {
+            Log.Error($"GameManager: mode {mode} has no content for level {n} (it has {content.Length} levels).");
+            return;
+        }
+        content[n - 1].SetActive(true);
+    }
+
+    /// <summary>The enemy count of level n; a level without one can never be won.</summary>
+    private int EnemiesOf(int n)
+    {
+        if (n < 1 || n > Enemies.Length)
+        {
+            Log.Error($"GameManager: level {n} has no enemy count (there are {Enemies.Length}).");
+            return 0;
+        }
+        return Enemies[n - 1];
+    }
+
+    private string ObjectiveText(int n) => "Enemies " + Number(Kills) + "/" + Number(EnemiesOf(n));
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void RequestInterstitial() => AdService.instance?.ShowInterstitial();
+}

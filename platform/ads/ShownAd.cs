@@ -1,0 +1,34 @@
+namespace Game.Platform.Ads;
+
+/// <summary>A full-screen advert on screen: what the host draws and when it may be closed.</summary>
+public sealed class ShownAd
+{
+    internal ShownAd(AdInfo info, AdPromotion? promotion, float shownAt, float closeAfterSeconds, float rewardSeconds)
+    {
+        Info = info;
+        Promotion = promotion;
+        ShownAt = shownAt;
+        CloseAfterSeconds = closeAfterSeconds;
+        RewardSeconds = rewardSeconds;
+    }
+
+    public AdInfo Info { get; }
+    public AdFormat Format => Info.Format;
+    public string AdUnitId => Info.AdUnitIdentifier;
+    public AdPromotion? Promotion { get; }
+
+    /// <summary>Real time the advert appeared.</summary>
+    public float ShownAt { get; }
+    public float SecondsShown { get; internal set; }
+    public float CloseAfterSeconds { get; }
+
+    /// <summary>For a rewarded video, the play time it needs to pay; 0 for an interstitial.</summary>
+    public float RewardSeconds { get; }
+    public bool RewardEarned { get; internal set; }
+
+    public bool CanClose => SecondsShown >= CloseAfterSeconds;
+    public float SecondsUntilClosable => MathF.Max(0f, CloseAfterSeconds - SecondsShown);
+
+    /// <summary>The rewarded countdown: seconds left before the reward is paid.</summary>
+    public float RewardSecondsLeft => Format == AdFormat.Rewarded && !RewardEarned ? MathF.Max(0f, RewardSeconds - SecondsShown) : 0f;
+}

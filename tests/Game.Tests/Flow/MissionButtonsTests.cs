@@ -1,0 +1,135 @@
+using Game.Content.Scenes;
+using Game.Flow;
+
+namespace Game.Game.Tests.Flow;
+
+public sealed class MissionButtonsTests
+{
+    [Fact]
+    public void Each_pause_requests_one_interstitial_and_resuming_requests_none()
+    {
+        using var game = TestGame.Mission(1, 1);
+        game.Harness.Run(6);
+        int requests = game.AdRequests;
+
+        game.Harness.Press("PauseButton");
+        Assert.Equal(0f, game.Harness.Runtime.Time.Scale);
+        Assert.True(game.Shown("PauseDialog"));
+        Assert.False(game.Shown("PlayerCanvas"));
+        Assert.False(game.Shown("PlayerControls"));
+        game.Harness.Press("PauseResume");
+        Assert.Equal(1f, game.Harness.Runtime.Time.Scale);
+        Assert.False(game.Shown("PauseDialog"));
+        Assert.True(game.Shown("PlayerCanvas"));
+        Assert.True(game.Shown("PlayerControls"));
+        game.Harness.Press("PauseButton");
+        game.Manager.PauseFunction();
+
+        Assert.Equal(requests + 3, game.AdRequests);
+        Assert.Equal(4, game.Harness.Audio.CountOf("click"));
+    }
+
+    [Fact]
+    public void Next_level_loads_the_mission_at_the_next_level_without_the_loading_panel()
+    {
+        using var game = TestGame.Mission(2, 1);
+        game.Kill(3);
+        game.Harness.Run(4.1);
+        game.Harness.Press("NextLevelButton");
+        Assert.Equal(2, CurrentLevel.currentLevel!.levelNo);
+        for (int i = 0; i < 3; i++)
+        {
+            game.Harness.Step();
+            Assert.False(game.Shown("Loading"));
+        }
+        game.RunUntilSwapped();
+
+        Assert.Equal("Level 2", game.Text("Levelno"));
+        Assert.Equal("Enemies 0/4", game.Text("Objective"));
+        Assert.True(game.Shown("Mode2 Level2"));
+        Assert.Equal(0, GameManager.Kills);
+    }
+
+    [Fact]
+    public void The_last_level_offers_no_next_level()
+    {
+        using var game = TestGame.Mission(1, MissionScene.LevelsPerMode);
+        game.Kill(4);
+        game.Harness.Run(4.1);
+
+        Assert.True(game.Shown("WinPanel"));
+        Assert.False(game.Shown("NextLevelButton"));
+        game.Manager.NextLevel();
+        game.Harness.Run(1);
+        Assert.Equal(MissionScene.LevelsPerMode, CurrentLevel.currentLevel!.levelNo);
+        Assert.Equal(1, game.Harness.Log.Count("Scene 'Gameplay Storymode' loaded"));
+    }
+
+    [Fact]
+    public void Restart_shows_the_loading_bar_and_plays_the_same_level_again()
+    {
+        using var game = TestGame.Mission(1, 2);
+        game.Harness.Run(6);
+        game.Kill(2);
+        game.Harness.Press("PauseButton");
+        game.Harness.Press("PauseRestart");
+        Assert.True(game.Shown("Loading"));
+        game.Harness.Step(2);
+        Assert.InRange(game.Object("LoadingBar").Get<Platform.Slider>()!.Value, 1f, 100f);
+        game.RunUntilSwapped();
+
+        Assert.Equal("Enemies 0/4", game.Text("Objective"));
+        Assert.Equal("Level 2", game.Text("Levelno"));
+        Assert.False(game.Shown("Loading"));
+    }
+
+    [Fact]
+    public void Home_destroys_the_current_level_record_and_the_menu_brings_a_fresh_one()
+    {
+        using var game = TestGame.Mission(1, 2);
+        var record = CurrentLevel.currentLevel!;
+        game.Harness.Run(6);
+        game.Harness.Press("PauseButton");
+        game.Harness.Press("PauseHome");
+        Assert.True(game.Shown("Loading"));
+        game.Harness.Step();
+        Assert.Null(CurrentLevel.currentLevel);
+        Assert.True(record.IsDestroyed);
+
+        Assert.Equal(MenuScene.Name, game.RunUntilSwapped().Name);
+        Assert.Equal(1f, game.Harness.Runtime.Time.Scale);
+        Assert.NotSame(record, CurrentLevel.currentLevel);
+        Assert.Equal(1, CurrentLevel.currentLevel!.levelNo);
+    }
+
+    [Fact]
+    public void The_menu_stand_in_starts_the_chosen_level_of_the_chosen_mode()
+    {
+        using var game = new TestGame();
+        game.Harness.Load(MenuScene.Name);
+        game.Harness.Step();
+        game.Harness.Press("Mode2Level2");
+        game.RunUntilSwapped();
+
+        Assert.Equal(2, game.Settings.GetInt(ProgressKeys.Mode));
+        Assert.True(game.Shown("Mode2 Level2"));
+        Assert.Equal("Level 2", game.Text("Levelno"));
+    }
+
+    [Theory]
+    [InlineData(1, "MoreGame1")]
+    [InlineData(2, "MoreGame2")]
+    public void Sibling_game_buttons_open_their_store_page(int number, string button)
+    {
+        using var game = TestGame.Mission(1, 1);
+        game.Kill(3);
+        game.Harness.Run(4.1);
+        game.Harness.Press(button);
+
+        var page = Assert.Single(game.Harness.Links.Opened);
+        Assert.Equal(StoreLinks.ThisBuild.InhouseGame(number), page.AbsoluteUri);
+        Assert.Equal("/store/apps/details", page.AbsolutePath);
+        Assert.Equal("?id=" + StoreLinks.ThisBuild.InhouseGames[number - 1], page.Query);
+        Assert.Equal(1, game.Harness.Audio.CountOf("click"));
+    }
+}

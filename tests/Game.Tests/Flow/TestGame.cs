@@ -1,0 +1,78 @@
+using Game.Ads;
+using Game.Content.Scenes;
+using Game.Flow;
+using Game.Platform;
+using Game.Platform.Ads;
+
+namespace Game.Game.Tests.Flow;
+
+/// <summary>A headless game with the real scenes in build order, the ads set to fail unless asked otherwise.</summary>
+internal sealed class TestGame : IDisposable
+{
+    public TestGame(AdNetworkSettings? ads = null)
+    {
+        GameManager.ResetStatics();
+        AdService.ResetInstance();
+        CurrentLevel.ResetInstances();
+        Harness = new Harness(registerScenes: runtime =>
+        {
+            runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+            runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
+            runtime.Scenes.Register(MissionScene.Name, MissionScene.Build);
+        });
+        Ads = AdNetwork.Of(Harness.Runtime);
+        Ads.Settings = ads ?? new AdNetworkSettings { FillRate = 0f, InterstitialCapSeconds = 0f };
+    }
+
+    public Harness Harness { get; }
+    public AdNetwork Ads { get; }
+    public SettingsStore Settings => Harness.Settings;
+    public GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("No mission controller is registered.");
+
+    /// <summary>Straight into a mission, as the menu would send the player, and its first frame.</summary>
+    public static TestGame Mission(int mode, int level, AdNetworkSettings? ads = null, Action<SettingsStore>? store = null)
+    {
+        var game = new TestGame(ads);
+        store?.Invoke(game.Settings);
+        MissionScene.PrepareLaunch(game.Harness.Runtime, mode, level);
+        game.Harness.Load(MissionScene.Name);
+        game.Harness.Step();
+        return game;
+    }
+
+    public SceneObject Object(string name) => Harness.FindAny(name);
+
+    public bool Shown(string name) => Object(name).ActiveSelf;
+
+    public string Text(string labelName) => Object(labelName).Get<Label>()!.Text;
+
+    public int AdRequests => Harness.Log.Count("Ad is not ready");
+
+    public void Kill(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            GameManager.CountKill();
+        }
+    }
+
+    /// <summary>Steps until a scene load has swapped scenes (at most a second), then one frame for the starts.</summary>
+    public Scene RunUntilSwapped()
+    {
+        var before = Harness.Runtime.Scenes.Active;
+        for (int i = 0; i < 60 && Harness.Runtime.Scenes.Active == before; i++)
+        {
+            Harness.Step();
+        }
+        Harness.Step();
+        return Harness.Runtime.Scenes.Active!;
+    }
+
+    public void Dispose()
+    {
+        Harness.Dispose();
+        GameManager.ResetStatics();
+        AdService.ResetInstance();
+        CurrentLevel.ResetInstances();
+    }
+}
