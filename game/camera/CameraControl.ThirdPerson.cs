@@ -187,7 +187,7 @@ public sealed partial class CameraControl
         {
             return 0f;
         }
-        var tagged = hit.Collider.SceneObject;
+        var tagged = hit.Collider!.SceneObject;
         if (tagged.CompareTag(UsableTag) || tagged.CompareTag(NoHitMarkTag))
         {
             return 0f;
