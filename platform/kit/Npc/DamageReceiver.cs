@@ -1,0 +1,179 @@
+namespace Game.Platform.Kit;
+
+/// <summary>
+/// An NPC's hit points. A hit turns a badly hurt NPC on its attacker, a knife from behind counts many times
+/// over, and death stops the NPC, takes it off the roster and its spawn zone, and leaves its body: as a ragdoll
+/// (counted as a kill through the kill hook) when the body has more than one rigid-body part.
+/// </summary>
+public sealed class DamageReceiver : Component, IDamageable
+{
+    public float hitPoints = 100f;
+
+    /// <summary>Blows with the knife that land while the player stands behind the NPC count this many times.</summary>
+    public float backstabMultiplier = 6f;
+
+    /// <summary>Seconds the body stays in the scene after death.</summary>
+    public float bodyStayTime = 20f;
+    public float deathForce = 3f;
+
+    /// <summary>Fraction of the starting hit points below which a hit turns the NPC on its attacker.</summary>
+    public float retaliateBelow = 0.65f;
+
+    public List<Rigidbody> bodyParts = [];
+    public bool ragdollActive;
+    public bool dead;
+
+    private float initialHitPoints;
+    private NpcBrain? brain;
+
+    public float InitialHitPoints => initialHitPoints;
+
+    protected internal override void Awake()
+    {
+        initialHitPoints = hitPoints;
+        brain = Get<NpcBrain>();
+        if (bodyParts.Count == 0)
+        {
+            bodyParts.AddRange(SceneObject.GetAllInChildren<Rigidbody>(includeInactive: true));
+        }
+    }
+
+    public void ApplyDamage(DamageInfo hit)
+    {
+        if (!hit.IsValid(Log, this) || hitPoints <= 0f)
+        {
+            return;
+        }
+        var attacker = hit.LiveAttacker;
+        float amount = hit.Amount;
+        if (brain != null)
+        {
+            brain.attackedTime = Time.Now;
+            TurnOnAttacker(brain, attacker, hit.Kind);
+            if (hit.Kind == DamageKind.Melee && brain.playerIsBehind && attacker?.Get<PlayerMotor>() != null)
+            {
+                amount *= backstabMultiplier;
+            }
+        }
+        hitPoints -= amount;
+        if (hitPoints > 0f)
+        {
+            return;
+        }
+        hitPoints = 0f;
+        Die(hit);
+    }
+
+    private void TurnOnAttacker(NpcBrain npc, SceneObject? attacker, DamageKind kind)
+    {
+        if (npc.damaged || npc.huntPlayer || hitPoints >= retaliateBelow * initialHitPoints || attacker == null || kind == DamageKind.Explosion)
+        {
+            return;
+        }
+        if (attacker.Get<PlayerMotor>() is { } player)
+        {
+            if (!npc.ignoreFriendlyFire)
+            {
+                player.TargetBody(npc);
+                npc.playerAttacked = true;
+                npc.damaged = true;
+            }
+        }
+        else if (attacker.Get<NpcBrain>() is { } other && other.factionNum != npc.factionNum)
+        {
+            npc.target = other.myTransform ?? other.Transform;
+            npc.TargetAIComponent = other;
+            npc.targetEyeHeight = other.eyeHeight;
+            npc.damaged = true;
+        }
+    }
+
+    private void Die(DamageInfo hit)
+    {
+        dead = true;
+        if (Get<NpcGun>() is { } gun)
+        {
+            gun.StopAllRoutines();
+            gun.Enabled = false;
+        }
+        if (brain != null)
+        {
+            brain.StopAllRoutines();
+            brain.Enabled = false;
+            NpcRoster.Find(Runtime)?.Unregister(brain);
+            if (brain.spawned && brain.spawnZone != null)
+            {
+                brain.spawnZone.npcs.Remove(brain);
+            }
+        }
+
+        if (bodyParts.Count > 1)
+        {
+            if (ragdollActive)
+            {
+                return;
+            }
+            KitHooks.Raise(KitHooks.Of(Runtime).KilledWithRagdoll, this, Log, nameof(KitHooks.KilledWithRagdoll));
+            SwitchToRagdoll(hit);
+            RemoveBody(bodyStayTime);
+        }
+        else
+        {
+            RemoveBody(0f);
+        }
+    }
+
+    /// <summary>Hands the body from its animation to physics and gives the killing blow's push to the part it struck.</summary>
+    public void SwitchToRagdoll(DamageInfo hit)
+    {
+        ragdollActive = true;
+        if (GetInChildren<Animator>() is { } animator)
+        {
+            animator.Enabled = false;
+        }
+        // The standing capsule gives way to the limbs' own colliders.
+        foreach (var collider in SceneObject.GetAll<Collider>())
+        {
+            if (collider.Get<Rigidbody>() == null)
+            {
+                collider.Enabled = false;
+            }
+        }
+        Rigidbody? struck = null;
+        float nearest = float.PositiveInfinity;
+        foreach (var part in bodyParts)
+        {
+            part.IsKinematic = false;
+            float distance = System.Numerics.Vector3.DistanceSquared(part.Transform.Position, hit.Point);
+            if (distance < nearest)
+            {
+                nearest = distance;
+                struck = part;
+            }
+        }
+        struck?.AddImpulseAtPosition(hit.Direction * deathForce, hit.Point);
+    }
+
+    private void RemoveBody(float delay)
+    {
+        bool recycle = brain is { recycleNpcObjOnDeath: true };
+        if (!recycle)
+        {
+            Runtime.Destroy(SceneObject, delay);
+        }
+        else if (delay <= 0f)
+        {
+            SceneObject.SetActive(false);
+        }
+        else
+        {
+            StartRoutine(DeactivateAfter(delay));
+        }
+    }
+
+    private IEnumerator<Wait> DeactivateAfter(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        SceneObject.SetActive(false);
+    }
+}

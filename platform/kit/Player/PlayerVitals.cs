@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Game.Platform.Kit;
+
+/// <summary>
+/// The player's status: hit points and death, aiming, the use control (commands friendly NPCs) and the order
+/// that sends followers where the player looks. Hits remember their direction for the damage indicator.
+/// </summary>
+public sealed class PlayerVitals : Component, IDamageable
+{
+    public float hitPoints = 100f;
+    public float maxHitPoints = 100f;
+    public bool isDead;
+
+    /// <summary>The weapon holder: carries the weapon inventory and the weapon sway.</summary>
+    public SceneObject? weaponObject;
+    public bool aimZoomed;
+
+    /// <summary>Leave the template root at start, so the player moves on his own; the camera reads the outcome.</summary>
+    public bool detachFromRoot = true;
+    public bool detachedRoot;
+
+    public float useReach = 2.2f;
+    public int useMask = ~0;
+    public float orderRange = 80f;
+
+    /// <summary>World direction from the player toward the last hit's source, for the damage indicator.</summary>
+    public Vector3 lastHitDirection;
+    public float lastHitTime = -10f;
+    public float hitIndicatorDuration = 1.5f;
+
+    public AudioClip? painSound;
+    public AudioClip? dieSound;
+
+    private InputState? input;
+    private PlayerMotor? motor;
+    private WeaponInventory? inventory;
+    private AudioSource? voice;
+    private readonly List<RayHit> hitBuffer = [];
+
+    public HeldWeapon? CurrentWeapon => inventory?.currentWeapon;
+
+    /// <summary>True while the damage indicator shows the last hit.</summary>
+    public bool HitIndicatorVisible => Time.Now < lastHitTime + hitIndicatorDuration;
+
+    protected internal override void Awake()
+    {
+        input = Get<InputState>();
+        motor = Get<PlayerMotor>();
+        voice = Get<AudioSource>() ?? SceneObject.Add<AudioSource>();
+    }
+
+    protected internal override void Start()
+    {
+        inventory = weaponObject?.GetInChildren<WeaponInventory>(includeInactive: true);
+        var parent = Transform.Parent;
+        if (detachFromRoot && parent != null)
+        {
+            Transform.SetParent(null);
+        }
+        // Without a parent, "no parent" is the normal state, as after detaching.
+        detachedRoot = detachFromRoot || parent == null;
+    }
+
+    public void ApplyDamage(DamageInfo hit)
+    {
+        if (!hit.IsValid(Log, this) || hitPoints < 1f)
+        {
+            return;
+        }
+        hitPoints = MathF.Max(0f, hitPoints - hit.Amount);
+        lastHitTime = Time.Now;
+        var source = hit.LiveAttacker?.Transform.Position ?? hit.Point - hit.Direction;
+        var toSource = source - Transform.Position;
+        toSource.Y = 0f;
+        lastHitDirection = toSource.LengthSquared() > 1e-6f ? Vector3.Normalize(toSource) : Vector3.Zero;
+        if (hitPoints >= 1f)
+        {
+            voice?.PlayOneShot(painSound);
+            return;
+        }
+        isDead = true;
+        aimZoomed = false;
+        KitHooks.Raise(KitHooks.Of(Runtime).PlayerFailed, this, Log, nameof(KitHooks.PlayerFailed));
+        Die();
+    }
+
+    private void Die()
+    {
+        voice?.PlayOneShot(dieSound);
+        inventory?.Holster();
+        foreach (var component in SceneObject.Components)
+        {
+            if (component is IPlayerDeathListener listener)
+            {
+                listener.OnPlayerDeath(this);
+            }
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (input == null || isDead)
+        {
+            aimZoomed = false;
+            return;
+        }
+        var weapon = CurrentWeapon;
+        aimZoomed = input.aimHeld && weapon is { IsMelee: false, reloading: false } && inventory!.Ready && !inventory.offhandThrowing && motor is not { isSprinting: true };
+        if (input.usePressed)
+        {
+            Use();
+        }
+        if (input.moveFollowersPressed)
+        {
+            OrderFollowers();
+        }
+    }
+
+    /// <summary>The reach ray along the view: a friendly NPC that lets itself be used takes the player's order.</summary>
+    public void Use()
+    {
+        var (origin, direction) = ViewRay();
+        if (!Shots.Nearest(Physics, origin, direction, useReach, useMask, SceneObject, hitBuffer, out var hit))
+        {
+            return;
+        }
+        var brain = hit.Collider!.SceneObject.GetInParent<NpcBrain>();
+        if (brain != null && brain.IsActiveAndEnabled && brain.factionNum == 1 && brain.followOnUse)
+        {
+            brain.CommandNPC();
+        }
+    }
+
+    /// <summary>Sends the followers to the point the player looks at.</summary>
+    public void OrderFollowers()
+    {
+        var roster = NpcRoster.Find(Runtime);
+        if (roster == null)
+        {
+            return;
+        }
+        var (origin, direction) = ViewRay();
+        if (Shots.Nearest(Physics, origin, direction, orderRange, useMask, SceneObject, hitBuffer, out var hit))
+        {
+            roster.MoveFollowers(hit.Point);
+        }
+    }
+
+    private (Vector3 Origin, Vector3 Direction) ViewRay()
+    {
+        if (inventory != null)
+        {
+            return (inventory.AimOrigin.Position, inventory.AimOrigin.Forward);
+        }
+        return (motor?.EyePoint ?? Transform.Position, Transform.Forward);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Game.Platform.Kit;
+
+/// <summary>Hit-scan shots and reach rays shared by the player's weapons, the NPC guns and the use control.</summary>
+public static class Shots
+{
+    /// <summary>Tag of surfaces that take no impact mark.</summary>
+    public const string NoHitMarkTag = "NoHitMark";
+
+    /// <summary>
+    /// The nearest hit along a ray that is not part of <paramref name="shooter"/>'s own hierarchy; the shooter
+    /// stands inside its own colliders, so its own hits are passed over. Triggers never stop a ray.
+    /// </summary>
+    public static bool Nearest(PhysicsWorld physics, Vector3 origin, Vector3 direction, float range, int mask, SceneObject? shooter,
+        List<RayHit> buffer, out RayHit nearest)
+    {
+        nearest = default;
+        buffer.Clear();
+        physics.RaycastAll(origin, direction, range, mask, buffer);
+        bool found = false;
+        float best = float.PositiveInfinity;
+        foreach (var hit in buffer)
+        {
+            if (hit.Collider is not { IsTrigger: false } collider || hit.Distance >= best || (shooter != null && collider.Transform.IsChildOf(shooter.Transform)))
+            {
+                continue;
+            }
+            best = hit.Distance;
+            nearest = hit;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>A direction inside a cone of <paramref name="halfAngle"/> degrees around <paramref name="forward"/>, spread evenly over its disc.</summary>
+    public static Vector3 Scatter(Vector3 forward, Vector3 right, Vector3 up, float halfAngle, GameRandom random)
+    {
+        if (halfAngle <= 0f)
+        {
+            return forward;
+        }
+        float radius = MathF.Tan(halfAngle * MathX.Deg2Rad) * MathF.Sqrt(random.Value());
+        float turn = random.Value() * 2f * MathF.PI;
+        return Vector3.Normalize(forward + right * (radius * MathF.Cos(turn)) + up * (radius * MathF.Sin(turn)));
+    }
+
+    /// <summary>
+    /// Fires one ray: damages what it hits (through the damageable on the hit object or its parents), pushes loose
+    /// bodies, and leaves a tracer from the muzzle and an impact mark on scenery. Returns whether it hit anything.
+    /// </summary>
+    public static bool Fire(Component source, Vector3 origin, Vector3 direction, float range, int mask, SceneObject? shooter,
+        float damage, float force, DamageKind kind, List<RayHit> buffer, Vector3? muzzle)
+    {
+        var runtime = source.Runtime;
+        bool hitSomething = Nearest(runtime.Physics, origin, direction, range, mask, shooter, buffer, out var hit);
+        var end = hitSomething ? hit.Point : origin + direction * range;
+        if (muzzle is { } from)
+        {
+            runtime.Effects.Tracer(from, end);
+        }
+        if (!hitSomething)
+        {
+            return false;
+        }
+        var target = hit.Collider!.SceneObject;
+        var damageable = target.GetInParent<IDamageable>();
+        damageable?.ApplyDamage(new DamageInfo(damage, hit.Point, direction, shooter, kind));
+        if (target.Get<Rigidbody>() is { IsKinematic: false } body)
+        {
+            body.AddImpulseAtPosition(direction * force, hit.Point);
+        }
+        if (damageable == null && !target.CompareTag(NoHitMarkTag))
+        {
+            runtime.Effects.Impact(hit.Point, hit.Normal);
+        }
+        return true;
+    }
+}
