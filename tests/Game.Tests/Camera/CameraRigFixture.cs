@@ -49,6 +49,8 @@ public sealed class CameraRigFixture : IDisposable
             });
 
             Rig = PlayerRig.Build(scene, Player, ~(1 << PlayerLayer));
+            // No shoulder offset, so distances are measured straight behind the player.
+            Rig.offset = Vector2.Zero;
             configure?.Invoke(Rig);
             scenery?.Invoke(scene);
         });
