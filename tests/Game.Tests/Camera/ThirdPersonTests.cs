@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Camera;
 using Game.Platform;
 using Game.Platform.Touch;
 
@@ -104,6 +105,25 @@ public sealed class ThirdPersonTests
         Assert.True(finalEase < switchDistance + 0.2f, $"ended at {finalEase}");
         Assert.Equal(0f, rig.Rig.zoomDistance);
         Assert.Equal(0f, rig.Rig.currentDistance);
+    }
+
+    [Fact]
+    public void A_third_person_body_registers_on_the_rig_and_hears_when_the_view_returns()
+    {
+        using var rig = new CameraRigFixture(r => r.thirdPersonActive = true);
+        var body = rig.Player.Add<PlayerBody>();
+        rig.Step(60);
+        Assert.Same(body, rig.Rig.playerBody);
+        Assert.Same(rig.Player, rig.Rig.playerBodyObj);
+
+        rig.Tap();
+        for (int i = 0; i < 600 && rig.Rig.thirdPersonActive; i++)
+        {
+            rig.Step();
+        }
+
+        Assert.False(rig.Rig.thirdPersonActive);
+        Assert.Equal(rig.Time.Now, body.viewSwitchTime);
     }
 
     [Fact]
