@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Reflection;
+using Game.Camera;
+using Game.Platform;
+using Game.Platform.Kit;
+
+namespace Game.Game.Tests.Camera;
+
+/// <summary>
+/// A player with the kit's components, a weapon holder with one rifle, and the camera rig built by
+/// <see cref="PlayerRig"/>. The kit components whose state the rig reads are switched off, so each test sets
+/// that state by hand: the rig sees exactly the motion, stance and aim the test describes.
+/// </summary>
+public sealed class CameraRigFixture : IDisposable
+{
+    public const int SceneryLayer = 0;
+    public const int PlayerLayer = 8;
+    public const float FrameDelta = Harness.FrameDelta;
+
+    public CameraRigFixture(Action<CameraControl>? configure = null, Action<Scene>? scenery = null)
+    {
+        Harness = new Harness();
+        Harness.Build("Camera Rig", scene =>
+        {
+            Player = scene.Create("Player");
+            Player.Layer = PlayerLayer;
+            Input = Player.Add<InputState>();
+            Motor = Player.Add<PlayerMotor>(motor =>
+            {
+                motor.Enabled = false;
+                motor.eyeHeight = 1.6f;
+                motor.eyeHeightSmoothTime = 0.1f;
+            });
+            Aim = Player.Add<AimController>(aim => aim.Enabled = false);
+
+            var holder = scene.Create("Weapons");
+            Weapon = scene.Create("Rifle", holder.Transform).Add<HeldWeapon>(weapon => weapon.Enabled = false);
+            Sway = holder.Add<WeaponSway>();
+            Inventory = holder.Add<WeaponInventory>(inventory =>
+            {
+                inventory.Enabled = false;
+                inventory.currentWeapon = Weapon;
+            });
+            Vitals = Player.Add<PlayerVitals>(vitals =>
+            {
+                vitals.Enabled = false;
+                vitals.weaponObject = holder;
+                vitals.detachedRoot = true;
+            });
+
+            Rig = PlayerRig.Build(scene, Player, ~(1 << PlayerLayer));
+            // No shoulder offset, so distances are measured straight behind the player.
+            Rig.offset = Vector2.Zero;
+            configure?.Invoke(Rig);
+            scenery?.Invoke(scene);
+        });
+        Look = Pivot.SceneObject.Get<LookController>()!;
+        Bob = Pivot.SceneObject.Get<ViewAnimOffsets>()!;
+        Bob.Enabled = false;
+    }
+
+    public Harness Harness { get; }
+    public Clock Time => Harness.Time;
+    public SceneObject Player { get; private set; } = null!;
+    public InputState Input { get; private set; } = null!;
+    public PlayerMotor Motor { get; private set; } = null!;
+    public PlayerVitals Vitals { get; private set; } = null!;
+    public AimController Aim { get; private set; } = null!;
+    public WeaponSway Sway { get; private set; } = null!;
+    public WeaponInventory Inventory { get; private set; } = null!;
+    public HeldWeapon Weapon { get; private set; } = null!;
+    public CameraControl Rig { get; private set; } = null!;
+    public LookController Look { get; }
+    public ViewAnimOffsets Bob { get; }
+
+    public Transform Camera => Rig.Transform;
+    public Transform Pivot => Rig.Transform.Parent!;
+
+    public void Step(int frames = 1) => Harness.Step(frames);
+
+    /// <summary>One frame of any length; the clock's hitch cap is lifted so long frames reach the rig whole.</summary>
+    public void StepLong(float delta)
+    {
+        Time.MaxDelta = MathF.Max(Time.MaxDelta, delta);
+        Harness.Runtime.Step(delta);
+    }
+
+    /// <summary>The view toggle goes down this frame and stays held for <paramref name="heldFrames"/> frames in all.</summary>
+    public void HoldToggle(int heldFrames)
+    {
+        Input.viewTogglePressed = true;
+        Input.viewToggleHeld = true;
+        Step();
+        Input.viewTogglePressed = false;
+        Step(heldFrames - 1);
+    }
+
+    public void ReleaseToggle()
+    {
+        Input.viewToggleHeld = false;
+        Step();
+    }
+
+    public void Tap() => TapAfter(3);
+
+    public void TapAfter(int heldFrames)
+    {
+        HoldToggle(heldFrames);
+        ReleaseToggle();
+    }
+
+    /// <summary>Working state of the rig that no other component sees, read by its own name.</summary>
+    public T State<T>(string field) =>
+        (T)typeof(CameraControl).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(Rig)!;
+
+    /// <summary>Distance of the camera from the anchor, leaving out the height offset.</summary>
+    public float PlacedDistance() =>
+        Vector3.Distance(Camera.Position - Player.Transform.Up * State<Vector2>("offsetAmt").Y, Rig.camPos);
+
+    public void Dispose() => Harness.Dispose();
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Game.Camera;
+using Game.Platform;
+using Game.Platform.Kit;
+
+namespace Game.Game.Tests.Camera;
+
+public sealed class RigSetupTests
+{
+    [Fact]
+    public void Other_components_find_the_player_and_the_weapon_holder_on_the_main_camera()
+    {
+        using var rig = new CameraRigFixture();
+        rig.Step();
+
+        var found = Platform.Camera.Main(rig.Harness.Runtime)!.SceneObject.Get<CameraControl>()!;
+
+        Assert.Same(rig.Player, found.playerObj);
+        Assert.Same(rig.Vitals.weaponObject, found.weaponObj);
+        Assert.Same(rig.Look, found.lookController);
+    }
+
+    public static TheoryData<string, string> MissingParts => new()
+    {
+        { "player", "CameraControl on 'Main Camera': playerObj is not set; the camera stays where it is." },
+        { "animator", "CameraControl on 'Main Camera' is missing Animator on 'Main Camera'; the camera stays where it is." },
+        { "pivot", "CameraControl on 'Main Camera' is missing LookController on the camera's parent (the camera has none), ViewAnimOffsets on the camera's parent (the camera has none); the camera stays where it is." },
+        { "holder", "CameraControl on 'Main Camera' is missing WeaponSway on the weapon holder (PlayerVitals weaponObject is not set), WeaponInventory on the weapon holder (PlayerVitals weaponObject is not set); the camera stays where it is." },
+        { "motor", "CameraControl on 'Main Camera' is missing PlayerMotor on 'Player'; the camera stays where it is." },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingParts))]
+    public void A_missing_part_is_named_once_and_the_camera_stays_where_it_is(string missing, string error)
+    {
+        using var harness = new Harness();
+        SceneObject camera = null!;
+        harness.Build("Broken Rig", scene =>
+        {
+            var player = scene.Create("Player");
+            player.Add<InputState>();
+            player.Add<AimController>();
+            player.Add<PlayerVitals>();
+            if (missing != "motor")
+            {
+                player.Add<PlayerMotor>();
+            }
+            var holder = scene.Create("Weapons");
+            holder.Add<WeaponSway>();
+            holder.Add<WeaponInventory>();
+            if (missing != "holder")
+            {
+                player.Get<PlayerVitals>()!.weaponObject = holder;
+            }
+
+            var pivot = scene.Create("Look Pivot");
+            if (missing != "pivot")
+            {
+                pivot.Add<LookController>();
+                pivot.Add<ViewAnimOffsets>();
+            }
+            camera = scene.Create("Main Camera", missing == "pivot" ? null : pivot.Transform);
+            camera.Tag = Platform.Camera.MainCameraTag;
+            camera.Transform.Position = new Vector3(1f, 2f, 3f);
+            if (missing != "animator")
+            {
+                camera.Add<Animator>();
+            }
+            camera.Add<CameraControl>(rig => rig.playerObj = missing == "player" ? null : player);
+        });
+
+        harness.Step(30);
+
+        Assert.Equal(1, harness.Log.Count(error));
+        Assert.Single(harness.Log.Lines, line => line.Level == LogLevel.Error);
+        Assert.Equal(new Vector3(1f, 2f, 3f), camera.Transform.Position);
+    }
+}
