@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Platform;
 
-namespace Game.Camera;
+namespace Game.CameraRig;
 
 public sealed partial class CameraControl
 {

@@ -1,6 +1,6 @@
 using Game.Platform;
 
-namespace Game.Camera;
+namespace Game.CameraRig;
 
 public sealed partial class CameraControl
 {

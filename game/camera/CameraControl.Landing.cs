@@ -1,4 +1,4 @@
-namespace Game.Camera;
+namespace Game.CameraRig;
 
 public sealed partial class CameraControl
 {

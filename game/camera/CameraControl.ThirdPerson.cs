@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Platform;
 using Game.Platform.Touch;
 
-namespace Game.Camera;
+namespace Game.CameraRig;
 
 public sealed partial class CameraControl
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Platform;
 using Game.Platform.Kit;
 
-namespace Game.Camera;
+namespace Game.CameraRig;
 
 /// <summary>
 /// The player camera rig on the main camera. Every frame it reads the kit's player state and places the

@@ -1,6 +1,6 @@
 using Game.Platform;
 
-namespace Game.Camera;
+namespace Game.CameraRig;
 
 /// <summary>
 /// The player's optional third-person body. It registers itself on the camera rig when it starts, and the rig

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Platform;
 using Game.Platform.Kit;
 
-namespace Game.Camera;
+namespace Game.CameraRig;
 
 /// <summary>
 /// Builds the camera side of a player: the look pivot with the look and view-bob components, under it the main

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Game.Camera;
+using Game.CameraRig;
 using Game.Platform;
 using Game.Platform.Kit;
 

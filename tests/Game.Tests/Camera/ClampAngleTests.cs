@@ -1,4 +1,4 @@
-using Game.Camera;
+using Game.CameraRig;
 
 namespace Game.Game.Tests.Camera;
 

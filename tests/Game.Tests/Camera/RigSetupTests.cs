@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Camera;
+using Game.CameraRig;
 using Game.Platform;
 using Game.Platform.Kit;
 
