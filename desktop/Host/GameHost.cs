@@ -21,9 +21,6 @@ namespace Game.Desktop.Host;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    /// <summary>Fraction of the window's resolution the 3D pass is drawn at.</summary>
-    public const float WorldScale = 1f;
-
     private const int BenchWarmupFrames = 10;
 
     private readonly HostOptions options;
@@ -31,7 +28,6 @@ internal sealed class GameHost : IDisposable
     private readonly HashSet<string> reportedErrors = [];
     private RaylibAudioOutput? audio;
     private SceneRenderer? renderer;
-    private WorldTarget? world;
     private UiFont? font;
     private UiRenderer? ui;
     private HudRenderer? hud;
@@ -66,7 +62,6 @@ internal sealed class GameHost : IDisposable
         {
             runtime.Log.Error("The lit shader did not compile; the world is drawn without it");
         }
-        world = new WorldTarget(WorldScale);
         font = new UiFont();
         ui = new UiRenderer(font, renderer.Textures);
         hud = new HudRenderer(font);
@@ -146,14 +141,12 @@ internal sealed class GameHost : IDisposable
         int width = GetScreenWidth();
         int height = GetScreenHeight();
         runtime.Audio.Listener = GameCamera.Main(runtime)?.Transform;
-        world!.Begin(width, height);
-        renderer!.Draw(runtime, world.Width, world.Height, debug);
-        world.End(width, height);
+        renderer!.Draw(runtime, width, height, debug);
         hud!.Draw(runtime, width, height);
         ui!.Draw(ui.Layout(runtime, width, height));
         if (debug)
         {
-            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances, $"{world.Width}x{world.Height}");
+            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances);
         }
     }
 
@@ -184,7 +177,7 @@ internal sealed class GameHost : IDisposable
         {
             var s = times.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at {world?.Width}x{world?.Height}, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
+                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at full resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
         }
     }
 
@@ -192,7 +185,6 @@ internal sealed class GameHost : IDisposable
     {
         // Everything on the GPU and the sound device goes before the window closes.
         renderer?.Dispose();
-        world?.Dispose();
         font?.Dispose();
         audio?.Dispose();
         runtime.Audio.Output = new RecordingAudioOutput();

@@ -9,8 +9,8 @@ internal readonly record struct GunPart(Vector3 Center, Vector3 Size, bool Furni
 /// <summary>Box silhouettes of the guns, shared by soldiers' hands and the first-person view.</summary>
 internal static class GunModels
 {
-    public static readonly Material Steel = new("Gun steel", new Color(0.13f, 0.13f, 0.14f));
-    public static readonly Material Polymer = new("Gun furniture", new Color(0.24f, 0.21f, 0.17f));
+    public static readonly Material Steel = new("Gun steel", new Color(0.2f, 0.21f, 0.22f));
+    public static readonly Material Polymer = new("Gun furniture", new Color(0.3f, 0.27f, 0.21f));
 
     private static readonly GunPart[] Pistol =
     [

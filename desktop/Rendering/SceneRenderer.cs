@@ -87,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             DepthBuffer.ClearDepth();
             Rlgl.SetClipPlanes(0.01, 10.0);
-            BeginMode3D(view);
+            BeginMode3D(view with { FovY = ViewModelRenderer.FieldOfView });
             shader.SetFrame(lighting, view.Position);
             batches.Draw(meshes, shader, textures, ref gpuMaterial);
             DrawCalls += batches.DrawCalls;

@@ -12,6 +12,9 @@ internal sealed class ViewModelRenderer
 {
     private const float RecoilBack = 0.07f;
     private const float RecoilPitch = 9f;
+
+    /// <summary>The gun is drawn with a narrower view than the world, as shooters do, so it is not stretched at the edges.</summary>
+    public const float FieldOfView = 60f;
     private static readonly Material Sleeve = new("View sleeve", new Game.Platform.Color(0.3f, 0.35f, 0.22f));
     private static readonly Material Glove = new("View glove", new Game.Platform.Color(0.16f, 0.15f, 0.13f));
 
@@ -31,15 +34,15 @@ internal sealed class ViewModelRenderer
         float recoil = MathX.Clamp01(model.Recoil);
         var offset = model.CurrentOffset + new Vector3(0f, recoil * 0.012f, -recoil * RecoilBack);
         float roll = model.Bob.X * 120f * (1f - model.AimBlend);
-        var local = Matrix4x4.CreateFromQuaternion(MathX.Euler(model.Sway.X - recoil * RecoilPitch, model.Sway.Y, roll)) * Matrix4x4.CreateTranslation(offset);
+        var local = Matrix4x4.CreateFromQuaternion(MathX.Euler(model.Sway.X - recoil * RecoilPitch, model.Sway.Y - 4f * (1f - model.AimBlend), roll)) * Matrix4x4.CreateTranslation(offset);
         gun = model.Gun;
         gunWorld = local * cameraWorld;
         GunModels.Add(batches, model.Gun, gunWorld);
 
         var grip = Vector3.Transform(new Vector3(0f, -0.04f, -0.01f), local);
         var fore = Vector3.Transform(model.Gun == GunShape.Pistol ? new Vector3(-0.03f, -0.05f, 0f) : new Vector3(0f, -0.02f, 0.3f), local);
-        Arm(new Vector3(0.28f, -0.5f, -0.05f), grip, cameraWorld, batches);
-        Arm(new Vector3(-0.22f, -0.5f, 0.05f), fore, cameraWorld, batches);
+        Arm(grip + new Vector3(0.12f, -0.2f, -0.12f), grip, cameraWorld, batches);
+        Arm(fore + new Vector3(-0.1f, -0.22f, -0.16f), fore, cameraWorld, batches);
         return true;
     }
 

@@ -8,13 +8,13 @@ namespace Game.Desktop.UI;
 /// <summary>The F3 panel: frame time, frames per second and what the last frame cost to draw.</summary>
 internal sealed class DebugOverlay(UiFont font)
 {
-    public void Draw(float frameMs, int drawCalls, int instances, string renderSize)
+    public void Draw(float frameMs, int drawCalls, int instances)
     {
         string[] lines =
         [
             string.Create(CultureInfo.InvariantCulture, $"{GetFPS()} FPS  {frameMs:0.0} ms"),
             string.Create(CultureInfo.InvariantCulture, $"{drawCalls} draw calls, {instances} instances"),
-            "3D at " + renderSize,
+            string.Create(CultureInfo.InvariantCulture, $"{GetScreenWidth()}x{GetScreenHeight()}"),
         ];
         DrawRectangleRounded(new Rectangle(8, 8, 330, 16 + 24 * lines.Length), 0.15f, 6, new Color(0, 0, 0, 160));
         for (int i = 0; i < lines.Length; i++)

@@ -36,11 +36,16 @@ public static class YardScene
         Player(scene, sounds, hud, pausePanel, threats);
     }
 
+    /// <summary>Ground pieces meet without overlapping, so no pixel of the floor is shaded twice.</summary>
     private static void Ground(Scene scene, Transform parent, YardMaterials m)
     {
-        Block(scene, parent, "Field", new Vector3(0f, -0.05f, 0f), new Vector3(120f, 0.1f, 120f), m.Grass);
-        Block(scene, parent, "Yard Floor", new Vector3(0f, -0.03f, 2f), new Vector3(36f, 0.1f, 36f), m.Concrete);
-        Block(scene, parent, "Sand Track", new Vector3(0f, -0.02f, 11f), new Vector3(30f, 0.1f, 8f), m.Sand);
+        Block(scene, parent, "Field South", new Vector3(0f, -0.05f, -42f), new Vector3(120f, 0.1f, 52f), m.Grass);
+        Block(scene, parent, "Field North", new Vector3(0f, -0.05f, 46f), new Vector3(120f, 0.1f, 52f), m.Grass);
+        Block(scene, parent, "Field West", new Vector3(-40f, -0.05f, 2f), new Vector3(40f, 0.1f, 36f), m.Grass);
+        Block(scene, parent, "Field East", new Vector3(40f, -0.05f, 2f), new Vector3(40f, 0.1f, 36f), m.Grass);
+        Block(scene, parent, "Yard Floor South", new Vector3(0f, -0.05f, -4.5f), new Vector3(40f, 0.1f, 23f), m.Concrete);
+        Block(scene, parent, "Sand Track", new Vector3(0f, -0.05f, 12f), new Vector3(40f, 0.1f, 10f), m.Sand);
+        Block(scene, parent, "Yard Floor North", new Vector3(0f, -0.05f, 18.5f), new Vector3(40f, 0.1f, 3f), m.Concrete);
     }
 
     private static void Walls(Scene scene, Transform parent, YardMaterials m)
@@ -91,7 +96,7 @@ public static class YardScene
         [
             (new(-8f, 3.6f, 8f), new Color(1f, 0.8f, 0.5f), true),
             (new(8f, 3.6f, 8f), new Color(1f, 0.85f, 0.6f), false),
-            (new(0f, 3.6f, -6f), new Color(0.7f, 0.85f, 1f), false),
+            (new(5f, 3.6f, -7f), new Color(0.7f, 0.85f, 1f), false),
         ];
         foreach (var (position, color, flickers) in lamps)
         {

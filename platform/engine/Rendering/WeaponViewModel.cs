@@ -13,10 +13,10 @@ public sealed class WeaponViewModel : Component
     public bool Visible { get; set; } = true;
 
     /// <summary>Hip position of the gun relative to the camera.</summary>
-    public Vector3 HipOffset { get; set; } = new(0.2f, -0.2f, 0.45f);
+    public Vector3 HipOffset { get; set; } = new(0.2f, -0.21f, 0.55f);
 
     /// <summary>Position while aiming down the sights, blended in by <see cref="AimBlend"/>.</summary>
-    public Vector3 AimOffset { get; set; } = new(0f, -0.13f, 0.35f);
+    public Vector3 AimOffset { get; set; } = new(0f, -0.115f, 0.42f);
 
     /// <summary>0 at the hip, 1 fully aimed.</summary>
     public float AimBlend { get; set; }
