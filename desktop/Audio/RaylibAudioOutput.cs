@@ -191,6 +191,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         sounds.Clear();
         playing.Clear();
-        CloseAudioDevice();
+        if (IsReady)
+        {
+            CloseAudioDevice();
+        }
     }
 }
