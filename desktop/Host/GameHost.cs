@@ -34,7 +34,8 @@ internal sealed class GameHost : IDisposable
     private DebugOverlay? overlay;
     private readonly UiPointer pointer = new();
     private readonly WindowSettings window = new();
-    private readonly InputMapper input = new(Bindings.Default, new RaylibDevices());
+    private readonly RaylibDevices devices = new();
+    private readonly InputMapper input;
     private InputState? player;
     private Scene? playerScene;
     private bool debug;
@@ -44,6 +45,7 @@ internal sealed class GameHost : IDisposable
     {
         this.options = options;
         this.runtime = runtime;
+        input = new InputMapper(Bindings.Default, devices);
     }
 
     public int Run()
@@ -111,7 +113,8 @@ internal sealed class GameHost : IDisposable
     private void ReadInput()
     {
         window.ApplyCursor(runtime.App.CursorLocked, runtime.App.CursorVisible);
-        if (IsKeyPressed(KeyboardKey.F3))
+        devices.BeginFrame();
+        if (input.Pressed(Control.DebugOverlay))
         {
             debug = !debug;
             runtime.DrawGizmos = debug;

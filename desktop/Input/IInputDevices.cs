@@ -21,8 +21,23 @@ public interface IInputDevices
 /// <summary>Keyboard, mouse and the first gamepad through Raylib.</summary>
 internal sealed class RaylibDevices : IInputDevices
 {
+    private readonly HashSet<KeyboardKey> tapped = [];
+
+    /// <summary>
+    /// Collects this frame's key presses from Raylib's queue: a tap that goes down and up between two
+    /// frames never shows as down, but it is queued.
+    /// </summary>
+    public void BeginFrame()
+    {
+        tapped.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            tapped.Add((KeyboardKey)key);
+        }
+    }
+
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
-    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped.Contains(key);
     public bool IsMouseDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
     public bool IsMousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
     public Vector2 MouseDelta => Raylib.GetMouseDelta();
