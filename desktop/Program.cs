@@ -1,6 +1,62 @@
+using Game.Content;
+using Game.Desktop.CommandLine;
+using Game.Desktop.Host;
+using Game.Platform;
+
 namespace Game.Desktop;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public const int BadArguments = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = OptionParser.Parse(args);
+        if (!parsed.IsValid)
+        {
+            Console.Error.WriteLine($"Game.Desktop: {parsed.Error}");
+            return BadArguments;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(OptionParser.Usage);
+            return 0;
+        }
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            SettingsDirectory = options.SettingsDirectory,
+            Seed = options.Seed,
+            EchoLogToConsole = true,
+        });
+        GameScenes.Register(runtime);
+        string? error = StartScene(runtime, options);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"Game.Desktop: {error}");
+            return BadArguments;
+        }
+        using var host = new GameHost(options, runtime);
+        return host.Run();
+    }
+
+    /// <summary>Loads the first scene the options ask for; the reason when they ask for one this build lacks.</summary>
+    private static string? StartScene(Runtime runtime, HostOptions options)
+    {
+        if (options.Mode is { } mode && options.Level is { } level)
+        {
+            return GameScenes.EnterMission(runtime, mode, level) ? null : $"--mode: this build has no '{GameScenes.MissionScene}' scene";
+        }
+        string? name = options.Scene ?? runtime.Scenes.Names.FirstOrDefault();
+        if (name == null)
+        {
+            return "no scenes are registered";
+        }
+        if (runtime.Scenes.IndexOf(name) < 0)
+        {
+            return $"--scene: no scene '{name}' (known: {string.Join(", ", runtime.Scenes.Names)})";
+        }
+        runtime.Scenes.LoadNow(name);
+        return null;
+    }
 }

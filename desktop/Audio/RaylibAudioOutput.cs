@@ -1,0 +1,199 @@
+using System.Numerics;
+using Game.Platform;
+using Raylib_cs;
+using Transform = Game.Platform.Transform;
+using static Raylib_cs.Raylib;
+
+namespace Game.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's voices on the sound device with distance roll-off and stereo pan from the listener.
+/// Each clip is uploaded once; voices of the same clip that overlap get aliases sharing its samples.
+/// With no device it stays silent and says so once.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private const int MaxVoicesPerClip = 8;
+    private readonly Dictionary<AudioClip, List<Sound>> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioVoice, Sound> playing = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioVoice> finished = [];
+    private readonly GameLog log;
+    private Vector3 listener;
+    private Vector3 right = Vector3.UnitX;
+
+    public RaylibAudioOutput(GameLog log)
+    {
+        this.log = log;
+        InitAudioDevice();
+        IsReady = IsAudioDeviceReady();
+        log.Info(IsReady ? "Audio device ready" : "No audio device: the game runs silent");
+    }
+
+    public bool IsReady { get; }
+
+    /// <summary>Voices started on the device since start-up.</summary>
+    public int VoicesPlayed { get; private set; }
+
+    public void Play(AudioVoice voice)
+    {
+        if (!IsReady || voice.Clip.Samples == null)
+        {
+            return;
+        }
+        var sound = FreeSound(voice.Clip);
+        if (sound is not { } s)
+        {
+            return;
+        }
+        Apply(s, voice);
+        SetSoundPitch(s, voice.Pitch);
+        PlaySound(s);
+        playing[voice] = s;
+        VoicesPlayed++;
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (playing.Remove(voice, out var sound))
+        {
+            StopSound(sound);
+        }
+    }
+
+    /// <summary>A flat sound not placed in the world, such as a UI click.</summary>
+    public void PlayFlat(AudioClip clip, float volume)
+    {
+        if (IsReady && clip.Samples != null && FreeSound(clip) is { } s)
+        {
+            SetSoundVolume(s, volume);
+            SetSoundPan(s, 0.5f);
+            PlaySound(s);
+            VoicesPlayed++;
+        }
+    }
+
+    /// <summary>Follows the listener and moving sources, restarts loops and lets finished voices go.</summary>
+    public void Update(Transform? listenerTransform)
+    {
+        if (listenerTransform != null && !listenerTransform.SceneObject.IsDestroyed)
+        {
+            listener = listenerTransform.Position;
+            right = listenerTransform.Right;
+        }
+        finished.Clear();
+        foreach (var (voice, sound) in playing)
+        {
+            if (IsSoundPlaying(sound))
+            {
+                Apply(sound, voice);
+            }
+            else if (voice.Loop && !voice.Stopped)
+            {
+                PlaySound(sound);
+            }
+            else
+            {
+                finished.Add(voice);
+            }
+        }
+        foreach (var voice in finished)
+        {
+            playing.Remove(voice);
+        }
+    }
+
+    private void Apply(Sound sound, AudioVoice voice)
+    {
+        var mix = SpatialMix.For(voice, listener, right);
+        SetSoundVolume(sound, mix.Volume);
+        // Raylib weighs the left channel by the pan value: 1 is fully left, 0 fully right.
+        SetSoundPan(sound, 0.5f - 0.5f * mix.Pan);
+    }
+
+    private Sound? FreeSound(AudioClip clip)
+    {
+        if (!sounds.TryGetValue(clip, out var list))
+        {
+            var first = Load(clip);
+            if (first is not { } loaded)
+            {
+                return null;
+            }
+            list = [loaded];
+            sounds[clip] = list;
+        }
+        foreach (var s in list)
+        {
+            if (!IsSoundPlaying(s))
+            {
+                return s;
+            }
+        }
+        if (list.Count < MaxVoicesPerClip)
+        {
+            var alias = LoadSoundAlias(list[0]);
+            list.Add(alias);
+            return alias;
+        }
+        // Every copy sounds: they give way in turn.
+        var steal = list[VoicesPlayed % list.Count];
+        StopSound(steal);
+        foreach (var (voice, sound) in playing)
+        {
+            if (sound.Stream.Buffer == steal.Stream.Buffer)
+            {
+                playing.Remove(voice);
+                break;
+            }
+        }
+        return steal;
+    }
+
+    private Sound? Load(AudioClip clip)
+    {
+        var samples = clip.Samples!;
+        if (samples.Length == 0 || clip.SampleRate <= 0)
+        {
+            return null;
+        }
+        var data = (short*)MemAlloc((uint)(samples.Length * sizeof(short)));
+        for (int i = 0; i < samples.Length; i++)
+        {
+            data[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        }
+        var wave = new Wave
+        {
+            SampleCount = (uint)samples.Length,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = data,
+        };
+        var sound = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        if (!IsSoundValid(sound))
+        {
+            log.Error($"Clip '{clip.Name}' could not be loaded on the audio device");
+            return null;
+        }
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        foreach (var list in sounds.Values)
+        {
+            for (int i = list.Count - 1; i >= 1; i--)
+            {
+                UnloadSoundAlias(list[i]);
+            }
+            UnloadSound(list[0]);
+        }
+        sounds.Clear();
+        playing.Clear();
+        if (IsReady)
+        {
+            CloseAudioDevice();
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Game.Desktop.CommandLine;
+
+/// <summary>How the host was asked to run, from the command line.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public string? SettingsDirectory { get; init; }
+    public string? Scene { get; init; }
+    public int? Mode { get; init; }
+    public int? Level { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Draw this many frames as fast as possible and print the frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public int Seed { get; init; } = 1;
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The frame on which the run ends by itself, if any.</summary>
+    public int? LastFrame => BenchFrames ?? Frames;
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Game.Desktop.CommandLine;
+
+/// <summary>The outcome of reading the command line: options to run with, or the one-line reason they are wrong.</summary>
+public sealed record ParseResult(HostOptions? Options, string? Error)
+{
+    public bool IsValid => Error == null;
+}
+
+/// <summary>Reads the host's command line. Every mistake names the option and the value it could not use.</summary>
+public static class OptionParser
+{
+    public const string Usage = """
+        Usage: Game.Desktop [options]
+          --settings-dir DIR   folder of the saved progress (default: the user's config folder)
+          --scene NAME         start in this scene instead of the first one
+          --mode M --level N   go straight into mission level N of mode M (1 or 2)
+          --frames N           quit after N frames
+          --bench-frames N     draw N frames without vsync, then print median and 99th-percentile frame time
+          --screenshot FILE    write the last frame as a PNG (with --frames or --bench-frames)
+          --windowed           run in a window (the default)
+          --fullscreen         run full screen
+          --size WxH           window size, e.g. 1280x720
+          --seed N             seed of the game's random source
+          --help               show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string? value() => i + 1 < args.Count ? args[++i] : null;
+            string? error;
+            (options, error) = name switch
+            {
+                "--help" or "-h" => (options with { ShowHelp = true }, null),
+                "--windowed" => (options with { Fullscreen = false }, null),
+                "--fullscreen" => (options with { Fullscreen = true }, null),
+                "--settings-dir" => Text(options, name, value(), (o, v) => o with { SettingsDirectory = v }),
+                "--scene" => Text(options, name, value(), (o, v) => o with { Scene = v }),
+                "--screenshot" => Text(options, name, value(), (o, v) => o with { ScreenshotPath = v }),
+                "--mode" => Number(options, name, value(), 1, 2, (o, v) => o with { Mode = v }),
+                "--level" => Number(options, name, value(), 1, 999, (o, v) => o with { Level = v }),
+                "--frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { Frames = v }),
+                "--bench-frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { BenchFrames = v }),
+                "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v }),
+                "--size" => Size(options, value()),
+                _ => (options, $"unknown option '{name}' (see --help)"),
+            };
+            if (error != null)
+            {
+                return new ParseResult(null, error);
+            }
+        }
+        return Check(options);
+    }
+
+    private static ParseResult Check(HostOptions o)
+    {
+        if (o.Mode.HasValue != o.Level.HasValue)
+        {
+            return new ParseResult(null, o.Mode.HasValue ? "--mode needs --level N as well" : "--level needs --mode M as well");
+        }
+        if (o.Mode.HasValue && o.Scene != null)
+        {
+            return new ParseResult(null, "--scene cannot be combined with --mode/--level, which start the mission scene");
+        }
+        if (o.Frames.HasValue && o.BenchFrames.HasValue)
+        {
+            return new ParseResult(null, "--frames cannot be combined with --bench-frames");
+        }
+        if (o.ScreenshotPath != null && o.LastFrame == null)
+        {
+            return new ParseResult(null, "--screenshot needs --frames N or --bench-frames N to know the last frame");
+        }
+        return new ParseResult(o, null);
+    }
+
+    private static (HostOptions, string?) Text(HostOptions o, string name, string? value, Func<HostOptions, string, HostOptions> set) =>
+        string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)
+            ? (o, $"{name} needs a value")
+            : (set(o, value), null);
+
+    private static (HostOptions, string?) Number(HostOptions o, string name, string? value, int min, int max, Func<HostOptions, int, HostOptions> set)
+    {
+        if (value == null)
+        {
+            return (o, $"{name} needs a number");
+        }
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+        {
+            return (o, $"{name}: '{value}' is not a whole number");
+        }
+        if (number < min || number > max)
+        {
+            return (o, max == int.MaxValue ? $"{name}: {number} must be at least {min}" : $"{name}: {number} must be between {min} and {max}");
+        }
+        return (set(o, number), null);
+    }
+
+    private static (HostOptions, string?) Size(HostOptions o, string? value)
+    {
+        if (value == null)
+        {
+            return (o, "--size needs a value like 1280x720");
+        }
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            return (o, $"--size: '{value}' is not WIDTHxHEIGHT, e.g. 1280x720");
+        }
+        if (width < 320 || height < 240 || width > 16384 || height > 16384)
+        {
+            return (o, $"--size: {width}x{height} must be between 320x240 and 16384x16384");
+        }
+        return (o with { Width = width, Height = height }, null);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using Game.Content;
+using Game.Content.Sounds;
+using Game.Desktop.Audio;
+using Game.Desktop.CommandLine;
+using Game.Desktop.Input;
+using Game.Desktop.Rendering;
+using Game.Desktop.UI;
+using Game.Platform;
+using Game.Platform.Kit;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameCamera = Game.Platform.Camera;
+
+namespace Game.Desktop.Host;
+
+/// <summary>
+/// One run of the game in a window: each frame reads input into the game, steps the runtime by the real
+/// frame time, draws the world, the HUD and the UI, and updates the sound.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    private const int BenchWarmupFrames = 10;
+
+    private readonly HostOptions options;
+    private readonly Runtime runtime;
+    private readonly HashSet<string> reportedErrors = [];
+    private RaylibAudioOutput? audio;
+    private SceneRenderer? renderer;
+    private UiFont? font;
+    private UiRenderer? ui;
+    private HudRenderer? hud;
+    private DebugOverlay? overlay;
+    private readonly UiPointer pointer = new();
+    private readonly WindowSettings window = new();
+    private readonly RaylibDevices devices = new();
+    private readonly InputMapper input;
+    private InputState? player;
+    private Scene? playerScene;
+    private bool debug;
+    private double lastFrameMs;
+
+    public GameHost(HostOptions options, Runtime runtime)
+    {
+        this.options = options;
+        this.runtime = runtime;
+        input = new InputMapper(Bindings.Default, devices);
+    }
+
+    public int Run()
+    {
+        if (!WindowSettings.Open(options))
+        {
+            Console.Error.WriteLine("Could not open a window (is a display available?)");
+            return 1;
+        }
+        audio = new RaylibAudioOutput(runtime.Log);
+        runtime.Audio.Output = audio;
+        var click = GameSounds.Click();
+        runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
+        renderer = new SceneRenderer();
+        if (!renderer.ShaderReady)
+        {
+            runtime.Log.Error("The lit shader did not compile; the world is drawn without it");
+        }
+        font = new UiFont();
+        ui = new UiRenderer(font, renderer.Textures);
+        hud = new HudRenderer(font);
+        overlay = new DebugOverlay(font);
+        runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
+        return Loop();
+    }
+
+    private int Loop()
+    {
+        var times = new FrameTimes();
+        var clock = Stopwatch.StartNew();
+        int frame = 0;
+        int? last = options.BenchFrames is { } bench ? bench + BenchWarmupFrames : options.Frames;
+        bool screenshotFailed = false;
+        while (!WindowShouldClose() && !runtime.App.QuitRequested)
+        {
+            double started = clock.Elapsed.TotalMilliseconds;
+            bool isLast = last.HasValue && frame + 1 >= last.Value;
+            Guarded("input", ReadInput);
+            runtime.Step(frame == 0 ? 1f / 60f : GetFrameTime());
+            player?.ClearPresses();
+            BeginDrawing();
+            Guarded("drawing", Draw);
+            if (isLast && options.ScreenshotPath != null)
+            {
+                screenshotFailed = !Screenshot.Write(options.ScreenshotPath);
+                runtime.Log.Info(screenshotFailed ? $"Could not write the screenshot {options.ScreenshotPath}" : $"Screenshot written to {options.ScreenshotPath}");
+            }
+            EndDrawing();
+            Guarded("sound", () => audio!.Update(runtime.Audio.Listener));
+            frame++;
+            lastFrameMs = clock.Elapsed.TotalMilliseconds - started;
+            if (options.BenchFrames.HasValue && frame > BenchWarmupFrames)
+            {
+                times.Add(lastFrameMs);
+            }
+            if (isLast)
+            {
+                break;
+            }
+        }
+        Report(frame, times);
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private void ReadInput()
+    {
+        window.ApplyCursor(runtime.App.CursorLocked, runtime.App.CursorVisible);
+        devices.BeginFrame();
+        if (input.Pressed(Control.DebugOverlay))
+        {
+            debug = !debug;
+            runtime.DrawGizmos = debug;
+        }
+        if (player == null || player.IsDestroyed || playerScene != runtime.Scenes.Active)
+        {
+            player = runtime.FindFirst<InputState>();
+            playerScene = runtime.Scenes.Active;
+        }
+        if (player != null)
+        {
+            input.Fill(player, runtime.Axes, GetFrameTime(), mouseLook: runtime.App.CursorLocked && !window.JustCaptured);
+        }
+        else
+        {
+            runtime.Axes.Set(Platform.Touch.VirtualAxes.MouseScrollWheel, GetMouseWheelMove());
+        }
+        var canvases = ui!.Layout(runtime, GetScreenWidth(), GetScreenHeight());
+        bool touching = GetTouchPointCount() > 0;
+        var at = touching ? GetTouchPosition(0) : GetMousePosition();
+        pointer.Update(canvases, at, IsMouseButtonDown(MouseButton.Left) || touching,
+            IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left), runtime.App.CursorLocked);
+    }
+
+    private void Draw()
+    {
+        int width = GetScreenWidth();
+        int height = GetScreenHeight();
+        runtime.Audio.Listener = GameCamera.Main(runtime)?.Transform;
+        renderer!.Draw(runtime, width, height, debug);
+        hud!.Draw(runtime, width, height);
+        ui!.Draw(ui.Layout(runtime, width, height));
+        if (debug)
+        {
+            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances);
+        }
+    }
+
+    /// <summary>Host work of one frame; a failure is logged once per kind and never ends the game.</summary>
+    private void Guarded(string what, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (reportedErrors.Add(what + e.GetType().Name + e.Message))
+            {
+                runtime.Log.Exception(e, $"Host {what}");
+            }
+        }
+    }
+
+    private void Report(int frames, FrameTimes times)
+    {
+        runtime.Log.Info($"Ran {frames} frames");
+        if (audio != null)
+        {
+            runtime.Log.Info(audio.IsReady ? $"Audio: {audio.VoicesPlayed} voices played on the device" : "Audio: silent, no device");
+        }
+        if (options.BenchFrames.HasValue)
+        {
+            var s = times.Summarize();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at full resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
+        }
+    }
+
+    public void Dispose()
+    {
+        // Everything on the GPU and the sound device goes before the window closes.
+        renderer?.Dispose();
+        font?.Dispose();
+        audio?.Dispose();
+        runtime.Audio.Output = new RecordingAudioOutput();
+        if (IsWindowReady())
+        {
+            CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Raylib_cs;
+
+namespace Game.Desktop.Input;
+
+/// <summary>One control's inputs: any of them works. Null means that device has nothing for it.</summary>
+public sealed record Binding(Control Control, string Description, KeyboardKey? Key, MouseButton? Mouse = null, GamepadButton? Pad = null);
+
+/// <summary>
+/// The one table of what each key, mouse button and gamepad button does. Mouse movement and the right
+/// stick look around, the left stick moves, and the mouse wheel also switches weapons.
+/// </summary>
+public sealed class Bindings
+{
+    private readonly Dictionary<Control, Binding> table;
+
+    public Bindings(IEnumerable<Binding> rows)
+    {
+        table = [];
+        foreach (var row in rows)
+        {
+            if (!table.TryAdd(row.Control, row))
+            {
+                throw new ArgumentException($"Control {row.Control} is bound twice.", nameof(rows));
+            }
+        }
+    }
+
+    public static Bindings Default { get; } = new(
+    [
+        new(Control.MoveForward, "Move forward", KeyboardKey.W),
+        new(Control.MoveBack, "Move back", KeyboardKey.S),
+        new(Control.MoveLeft, "Strafe left", KeyboardKey.A),
+        new(Control.MoveRight, "Strafe right", KeyboardKey.D),
+        new(Control.Fire, "Fire", null, MouseButton.Left, GamepadButton.RightTrigger2),
+        new(Control.Aim, "Aim down the sights", null, MouseButton.Right, GamepadButton.LeftTrigger2),
+        new(Control.Reload, "Reload", KeyboardKey.R, null, GamepadButton.RightFaceLeft),
+        new(Control.Jump, "Jump", KeyboardKey.Space, null, GamepadButton.RightFaceDown),
+        new(Control.Crouch, "Crouch", KeyboardKey.C, null, GamepadButton.RightFaceRight),
+        new(Control.Prone, "Go prone", KeyboardKey.Z, null, GamepadButton.LeftFaceDown),
+        new(Control.Sprint, "Sprint", KeyboardKey.LeftShift, null, GamepadButton.LeftThumb),
+        new(Control.LeanLeft, "Lean left", KeyboardKey.Q, null, GamepadButton.LeftTrigger1),
+        new(Control.LeanRight, "Lean right", KeyboardKey.E, null, GamepadButton.RightTrigger1),
+        new(Control.Use, "Use", KeyboardKey.F, null, GamepadButton.LeftFaceUp),
+        new(Control.OrderFollowers, "Order followers", KeyboardKey.T, null, GamepadButton.LeftFaceLeft),
+        new(Control.ViewToggle, "Toggle view (hold to orbit)", KeyboardKey.V, null, GamepadButton.RightThumb),
+        new(Control.Grenade, "Grenade", KeyboardKey.G, null, GamepadButton.LeftFaceRight),
+        new(Control.Melee, "Melee", KeyboardKey.X, MouseButton.Middle),
+        new(Control.NextWeapon, "Next weapon", null, null, GamepadButton.RightFaceUp),
+        new(Control.PreviousWeapon, "Previous weapon", null),
+        new(Control.Weapon1, "Weapon 1", KeyboardKey.One),
+        new(Control.Weapon2, "Weapon 2", KeyboardKey.Two),
+        new(Control.Weapon3, "Weapon 3", KeyboardKey.Three),
+        new(Control.Weapon4, "Weapon 4", KeyboardKey.Four),
+        new(Control.Weapon5, "Weapon 5", KeyboardKey.Five),
+        new(Control.Weapon6, "Weapon 6", KeyboardKey.Six),
+        new(Control.Weapon7, "Weapon 7", KeyboardKey.Seven),
+        new(Control.Weapon8, "Weapon 8", KeyboardKey.Eight),
+        new(Control.Pause, "Pause", KeyboardKey.Escape, null, GamepadButton.MiddleRight),
+        new(Control.DebugOverlay, "Debug overlay", KeyboardKey.F3),
+    ]);
+
+    public IEnumerable<Binding> Rows => table.Values;
+
+    public Binding this[Control control] => table[control];
+
+    /// <summary>Rebinds one control, as a settings screen would.</summary>
+    public void Set(Binding binding) => table[binding.Control] = binding;
+}

@@ -1,0 +1,36 @@
+namespace Game.Desktop.Input;
+
+/// <summary>What the player can do; each is bound to keys, mouse buttons and gamepad buttons in <see cref="Bindings"/>.</summary>
+public enum Control
+{
+    MoveForward,
+    MoveBack,
+    MoveLeft,
+    MoveRight,
+    Fire,
+    Aim,
+    Reload,
+    Jump,
+    Crouch,
+    Prone,
+    Sprint,
+    LeanLeft,
+    LeanRight,
+    Use,
+    OrderFollowers,
+    ViewToggle,
+    Grenade,
+    Melee,
+    NextWeapon,
+    PreviousWeapon,
+    Weapon1,
+    Weapon2,
+    Weapon3,
+    Weapon4,
+    Weapon5,
+    Weapon6,
+    Weapon7,
+    Weapon8,
+    Pause,
+    DebugOverlay,
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Game.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using static Raylib_cs.Raylib;
+
+namespace Game.Desktop.Rendering;
+
+/// <summary>The see-through pass: the sun's glow, blob shadows, muzzle flashes, tracers and impact marks.</summary>
+internal sealed class EffectsRenderer(Glows glows)
+{
+    private const float SparkSeconds = 0.08f;
+
+    /// <summary>A muzzle flash lights its surroundings for as long as it shows.</summary>
+    public void AddFlashLights(Runtime runtime, List<PointLight> lights)
+    {
+        foreach (var effect in runtime.Effects.Active)
+        {
+            if (effect.Kind == EffectKind.MuzzleFlash && lights.Count < LitShader.MaxLights)
+            {
+                float strength = 1f - effect.Age(runtime.Time.Now);
+                lights.Add(new PointLight(RaylibFrame.Point(effect.From), 6f, new Vector3(3f, 2.2f, 1.2f) * strength));
+            }
+        }
+    }
+
+    public void Sun(Camera3D view, SceneEnvironment env, float farClip)
+    {
+        var towardsSun = RaylibFrame.Point(-Vector3.Normalize(env.SunDirection));
+        if (towardsSun.Y <= 0f)
+        {
+            return;
+        }
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        float distance = farClip * 0.8f;
+        DrawBillboard(view, glows.Glow, view.Position + towardsSun * distance, distance * 0.18f, RaylibFrame.Color(env.SunColor, 0.55f));
+        DrawBillboard(view, glows.Glow, view.Position + towardsSun * distance, distance * 0.05f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Shadows(List<Vector3> feet)
+    {
+        if (feet.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(glows.Blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var foot in feet)
+        {
+            var p = RaylibFrame.Point(foot) + new Vector3(0f, 0.02f, 0f);
+            const float r = 0.45f;
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(p.X - r, p.Y, p.Z - r);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(p.X - r, p.Y, p.Z + r);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(p.X + r, p.Y, p.Z + r);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(p.X + r, p.Y, p.Z - r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Draw(Runtime runtime, Camera3D view)
+    {
+        var active = runtime.Effects.Active;
+        if (active.Count == 0)
+        {
+            return;
+        }
+        float now = runtime.Time.Now;
+        Rlgl.DisableDepthMask();
+        foreach (var effect in active)
+        {
+            if (effect.Kind == EffectKind.Impact)
+            {
+                Impact(effect, now);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        BeginBlendMode(BlendMode.Additive);
+        foreach (var effect in active)
+        {
+            float age = effect.Age(now);
+            switch (effect.Kind)
+            {
+                case EffectKind.MuzzleFlash:
+                    var at = RaylibFrame.Point(effect.From);
+                    DrawBillboard(view, glows.Glow, at, 0.55f * (1f - age * 0.5f), RaylibFrame.Color(effect.Color, 1f - age));
+                    DrawBillboard(view, glows.Glow, at + RaylibFrame.Point(effect.Normal) * 0.12f, 0.3f, RaylibFrame.Color(Game.Platform.Color.White, 1f - age));
+                    break;
+                case EffectKind.Tracer:
+                    Tracer(effect, age);
+                    break;
+                case EffectKind.Impact when now - effect.StartTime < SparkSeconds:
+                    DrawBillboard(view, glows.Glow, RaylibFrame.Point(effect.From + effect.Normal * 0.05f), 0.35f, new Color(255, 200, 120, 255));
+                    break;
+            }
+        }
+        EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A short bright streak that flies from the muzzle to the hit over the tracer's life.</summary>
+    private static void Tracer(Effect effect, float age)
+    {
+        var from = RaylibFrame.Point(Vector3.Lerp(effect.From, effect.To, MathF.Max(0f, age - 0.35f)));
+        var to = RaylibFrame.Point(Vector3.Lerp(effect.From, effect.To, MathF.Min(1f, age + 0.15f)));
+        DrawCylinderEx(from, to, 0.006f, 0.014f, 4, RaylibFrame.Color(effect.Color, 0.9f * (1f - age * 0.5f)));
+    }
+
+    /// <summary>A dark scorch on the surface that fades out in the last part of its life.</summary>
+    private static void Impact(Effect effect, float now)
+    {
+        float fade = MathX.Clamp01((1f - effect.Age(now)) * 4f);
+        var normal = effect.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(effect.Normal) : Vector3.UnitY;
+        var from = RaylibFrame.Point(effect.From + normal * 0.004f);
+        var to = RaylibFrame.Point(effect.From + normal * 0.012f);
+        DrawCylinderEx(from, to, 0.07f, 0.06f, 7, RaylibFrame.Color(effect.Color, 0.85f * fade));
+    }
+}

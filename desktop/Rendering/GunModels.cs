@@ -1,0 +1,85 @@
+using System.Numerics;
+using Game.Platform;
+
+namespace Game.Desktop.Rendering;
+
+/// <summary>One box of a gun, in the gun's frame: origin at the grip, +z along the barrel, metres.</summary>
+internal readonly record struct GunPart(Vector3 Center, Vector3 Size, bool Furniture);
+
+/// <summary>Box silhouettes of the guns, shared by soldiers' hands and the first-person view.</summary>
+internal static class GunModels
+{
+    public static readonly Material Steel = new("Gun steel", new Color(0.2f, 0.21f, 0.22f));
+    public static readonly Material Polymer = new("Gun furniture", new Color(0.3f, 0.27f, 0.21f));
+
+    private static readonly GunPart[] Pistol =
+    [
+        new(new(0f, 0.055f, 0.07f), new(0.035f, 0.045f, 0.19f), false),
+        new(new(0f, -0.02f, 0f), new(0.032f, 0.11f, 0.05f), true),
+        new(new(0f, 0.02f, 0.07f), new(0.03f, 0.03f, 0.12f), true),
+    ];
+
+    private static readonly GunPart[] Smg =
+    [
+        new(new(0f, 0.03f, 0.07f), new(0.055f, 0.08f, 0.3f), false),
+        new(new(0f, 0.04f, 0.28f), new(0.028f, 0.028f, 0.12f), false),
+        new(new(0f, -0.09f, 0.12f), new(0.035f, 0.16f, 0.045f), false),
+        new(new(0f, -0.04f, -0.01f), new(0.035f, 0.1f, 0.045f), true),
+        new(new(0f, 0.02f, -0.17f), new(0.025f, 0.05f, 0.16f), false),
+    ];
+
+    private static readonly GunPart[] Rifle =
+    [
+        new(new(0f, 0.03f, 0.1f), new(0.06f, 0.09f, 0.42f), false),
+        new(new(0f, 0.04f, 0.45f), new(0.028f, 0.028f, 0.3f), false),
+        new(new(0f, 0.035f, 0.3f), new(0.065f, 0.07f, 0.16f), true),
+        new(new(0f, -0.08f, 0.15f), new(0.045f, 0.15f, 0.07f), false),
+        new(new(0f, -0.05f, 0f), new(0.04f, 0.1f, 0.05f), true),
+        new(new(0f, 0.0f, -0.22f), new(0.055f, 0.11f, 0.24f), true),
+        new(new(0f, 0.1f, 0.08f), new(0.025f, 0.04f, 0.12f), false),
+    ];
+
+    private static readonly GunPart[] Shotgun =
+    [
+        new(new(0f, 0.03f, 0.08f), new(0.065f, 0.09f, 0.3f), false),
+        new(new(0f, 0.05f, 0.45f), new(0.04f, 0.04f, 0.46f), false),
+        new(new(0f, 0.0f, 0.4f), new(0.06f, 0.06f, 0.18f), true),
+        new(new(0f, -0.04f, -0.02f), new(0.04f, 0.1f, 0.05f), true),
+        new(new(0f, -0.01f, -0.24f), new(0.06f, 0.11f, 0.28f), true),
+    ];
+
+    private static readonly GunPart[] Sniper =
+    [
+        new(new(0f, 0.03f, 0.1f), new(0.065f, 0.09f, 0.42f), false),
+        new(new(0f, 0.035f, 0.6f), new(0.028f, 0.028f, 0.6f), false),
+        new(new(0f, 0.12f, 0.1f), new(0.05f, 0.05f, 0.3f), false),
+        new(new(0f, 0.0f, 0.32f), new(0.06f, 0.06f, 0.22f), true),
+        new(new(0f, -0.05f, 0f), new(0.04f, 0.1f, 0.05f), true),
+        new(new(0f, -0.01f, -0.26f), new(0.065f, 0.13f, 0.3f), true),
+    ];
+
+    public static ReadOnlySpan<GunPart> Parts(GunShape gun) => gun switch
+    {
+        GunShape.Pistol => Pistol,
+        GunShape.Smg => Smg,
+        GunShape.Shotgun => Shotgun,
+        GunShape.Sniper => Sniper,
+        _ => Rifle,
+    };
+
+    /// <summary>Where the barrel ends, in the gun's frame.</summary>
+    public static Vector3 Muzzle(GunShape gun)
+    {
+        var barrel = Parts(gun)[gun == GunShape.Pistol ? 0 : 1];
+        return barrel.Center + new Vector3(0f, 0f, barrel.Size.Z * 0.5f);
+    }
+
+    public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld)
+    {
+        foreach (var part in Parts(gun))
+        {
+            var local = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateTranslation(part.Center);
+            batches.Add(MeshKind.Cube, part.Furniture ? Polymer : Steel, local * gunWorld);
+        }
+    }
+}

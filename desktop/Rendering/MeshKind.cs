@@ -1,0 +1,10 @@
+namespace Game.Desktop.Rendering;
+
+/// <summary>The unit meshes everything in the world is drawn with.</summary>
+internal enum MeshKind
+{
+    Cube,
+    Cylinder,
+    Sphere,
+    Plane,
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Game.Platform;
+using Raylib_cs;
+using Transform = Game.Platform.Transform;
+using static Raylib_cs.Raylib;
+using GameCamera = Game.Platform.Camera;
+
+namespace Game.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scenes from the main camera: sky, lit and instanced meshes, soldier figures, blob
+/// shadows, effects and, when asked, the debug drawing. It reads the scene and never changes it.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly MeshLibrary meshes = new();
+    private readonly TextureCache textures = new();
+
+    public TextureCache Textures => textures;
+    private readonly LitShader shader = new();
+    private readonly InstanceBatches batches = new();
+    private readonly SoldierPoser soldiers = new();
+    private readonly EffectsRenderer effects;
+    private readonly ViewModelRenderer viewModel = new();
+    private readonly Glows glows = new();
+    private readonly List<PointLight> lights = [];
+    private Raylib_cs.Material gpuMaterial;
+    private Scene? lastScene;
+
+    public SceneRenderer()
+    {
+        gpuMaterial = LoadMaterialDefault();
+        gpuMaterial.Shader = shader.Shader;
+        effects = new EffectsRenderer(glows);
+    }
+
+    public bool ShaderReady => shader.IsValid;
+    public int DrawCalls { get; private set; }
+    public int Instances { get; private set; }
+
+    /// <summary>Draws the world into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Draw(Runtime runtime, int width, int height, bool debug)
+    {
+        var scene = runtime.Scenes.Active;
+        if (scene != lastScene)
+        {
+            // A new scene brings its own materials and figures; drop the old ones' drawing state.
+            batches.Forget();
+            soldiers.Reset();
+            lastScene = scene;
+        }
+        var camera = GameCamera.Main(runtime);
+        var env = scene?.Environment ?? new SceneEnvironment();
+        if (camera == null)
+        {
+            ClearBackground(RaylibFrame.Color(env.SkyHorizon));
+            return;
+        }
+        var eye = camera.Transform;
+        var view = ToRaylib(eye, camera.FieldOfView);
+        Sky(env, eye.Forward, camera.FieldOfView, width, height);
+
+        CollectLights(runtime, eye.Position);
+        effects.AddFlashLights(runtime, lights);
+        var lighting = Lighting(env, camera);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        BeginMode3D(view);
+        shader.SetFrame(lighting, view.Position);
+        effects.Sun(view, env, camera.FarClip);
+
+        AddMeshes(runtime);
+        soldiers.Add(runtime.FindAll<SoldierFigure>(), batches, runtime.Time.Now, runtime.Time.Delta);
+        batches.Draw(meshes, shader, textures, ref gpuMaterial);
+        DrawCalls = batches.DrawCalls;
+        Instances = batches.Instances;
+
+        effects.Shadows(soldiers.Feet);
+        effects.Draw(runtime, view);
+        if (debug)
+        {
+            DebugShapes(runtime.Debug);
+        }
+        EndMode3D();
+
+        if (viewModel.Collect(runtime, camera, batches))
+        {
+            Rlgl.DrawRenderBatchActive();
+            DepthBuffer.ClearDepth();
+            Rlgl.SetClipPlanes(0.01, 10.0);
+            BeginMode3D(view with { FovY = ViewModelRenderer.FieldOfView });
+            shader.SetFrame(lighting, view.Position);
+            batches.Draw(meshes, shader, textures, ref gpuMaterial);
+            DrawCalls += batches.DrawCalls;
+            Instances += batches.Instances;
+            viewModel.DrawFlash(runtime, view, glows);
+            EndMode3D();
+        }
+    }
+
+    private static Camera3D ToRaylib(Transform eye, float fieldOfView)
+    {
+        var position = RaylibFrame.Point(eye.Position);
+        return new Camera3D(position, position + RaylibFrame.Point(eye.Forward), RaylibFrame.Point(eye.Up), fieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>A gradient from the zenith colour to the horizon, with the horizon line following the camera's pitch.</summary>
+    private static void Sky(SceneEnvironment env, Vector3 forward, float fieldOfView, int width, int height)
+    {
+        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        float focal = height * 0.5f / MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        int horizon = (int)Math.Clamp(height * 0.5f - MathF.Tan(pitch) * focal, -height, 2f * height);
+        var top = RaylibFrame.Color(env.SkyTop);
+        var low = RaylibFrame.Color(env.SkyHorizon);
+        ClearBackground(RaylibFrame.Color(env.FogColor));
+        if (horizon > 0)
+        {
+            int span = Math.Max(horizon, height / 2);
+            DrawRectangleGradientV(0, horizon - span, width, span, top, low);
+        }
+    }
+
+    private void CollectLights(Runtime runtime, Vector3 eye)
+    {
+        lights.Clear();
+        var found = runtime.FindAll<Light>();
+        found.RemoveAll(l => !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f);
+        found.Sort((a, b) => Reach(a, eye).CompareTo(Reach(b, eye)));
+        for (int i = 0; i < found.Count && lights.Count < LitShader.MaxLights - 2; i++)
+        {
+            var l = found[i];
+            lights.Add(new PointLight(RaylibFrame.Point(l.Transform.Position), l.Range, RaylibFrame.Rgb(l.Color) * l.Intensity));
+        }
+    }
+
+    private static float Reach(Light light, Vector3 eye) => Vector3.Distance(light.Transform.Position, eye) - light.Range;
+
+    private FrameLighting Lighting(SceneEnvironment env, GameCamera camera)
+    {
+        var ambient = RaylibFrame.Rgb(env.Ambient);
+        return new FrameLighting(
+            RaylibFrame.Point(-Vector3.Normalize(env.SunDirection)),
+            RaylibFrame.Rgb(env.SunColor) * env.SunIntensity,
+            ambient * 1.15f,
+            ambient * 0.6f,
+            RaylibFrame.Rgb(env.FogColor),
+            new Vector2(env.FogStart, MathF.Min(env.FogEnd, camera.FarClip)),
+            lights);
+    }
+
+    private void AddMeshes(Runtime runtime)
+    {
+        Span<(MeshKind Mesh, Matrix4x4 Local)> pieces = stackalloc (MeshKind, Matrix4x4)[3];
+        foreach (var renderer in runtime.FindAll<MeshRenderer>())
+        {
+            if (!renderer.Enabled || renderer.Material == null)
+            {
+                continue;
+            }
+            var t = renderer.Transform;
+            var world = Matrix4x4.CreateTranslation(renderer.Offset) * Matrix4x4.CreateScale(t.LossyScale)
+                * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            int count = MeshLibrary.Pieces(renderer.Shape, renderer.Size, pieces);
+            for (int i = 0; i < count; i++)
+            {
+                batches.Add(pieces[i].Mesh, renderer.Material, pieces[i].Local * world);
+            }
+        }
+    }
+
+    private static void DebugShapes(DebugDraw debug)
+    {
+        foreach (var line in debug.Lines)
+        {
+            DrawLine3D(RaylibFrame.Point(line.From), RaylibFrame.Point(line.To), RaylibFrame.Color(line.Color));
+        }
+        foreach (var sphere in debug.Spheres)
+        {
+            DrawSphereWires(RaylibFrame.Point(sphere.Center), sphere.Radius, 6, 8, RaylibFrame.Color(sphere.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        glows.Dispose();
+        // The shader and textures are shared, so only the material's map array is freed here.
+        MemFree(gpuMaterial.Maps);
+        shader.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,70 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using GameTexture = Game.Platform.Texture;
+
+namespace Game.Desktop.Rendering;
+
+/// <summary>GPU copies of the game's textures, uploaded once and again whenever a texture's pixels change.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<GameTexture, (Texture2D Gpu, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache()
+    {
+        var white = GenImageColor(1, 1, Color.White);
+        White = LoadTextureFromImage(white);
+        UnloadImage(white);
+    }
+
+    public Texture2D White { get; }
+
+    public Texture2D Get(GameTexture? texture)
+    {
+        if (texture == null)
+        {
+            return White;
+        }
+        if (uploaded.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version)
+            {
+                return entry.Gpu;
+            }
+            UnloadTexture(entry.Gpu);
+        }
+        var gpu = Upload(texture);
+        uploaded[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    private static Texture2D Upload(GameTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // The image borrows the managed pixels only for the upload, which copies them to the GPU.
+            var gpu = LoadTextureFromImage(image);
+            GenTextureMipmaps(&gpu);
+            SetTextureFilter(gpu, TextureFilter.Trilinear);
+            SetTextureWrap(gpu, TextureWrap.Repeat);
+            return gpu;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in uploaded.Values)
+        {
+            UnloadTexture(gpu);
+        }
+        uploaded.Clear();
+        UnloadTexture(White);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Game.Desktop.Rendering;
+using Game.Platform;
+using static Raylib_cs.Raylib;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Game.Desktop.UI;
+
+/// <summary>
+/// Draws the engine's UI model: every canvas laid out for the window size and drawn in sort order, each
+/// element after its parent. Buttons show their hover and pressed colours.
+/// </summary>
+internal sealed class UiRenderer(UiFont font, TextureCache textures)
+{
+    private readonly List<Canvas> canvases = [];
+
+    /// <summary>Active canvases in drawing order, laid out for this window size.</summary>
+    public IReadOnlyList<Canvas> Layout(Runtime runtime, int width, int height)
+    {
+        canvases.Clear();
+        canvases.AddRange(runtime.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled));
+        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in canvases)
+        {
+            canvas.Resize(width, height);
+        }
+        return canvases;
+    }
+
+    public void Draw(IReadOnlyList<Canvas> laidOut)
+    {
+        foreach (var canvas in laidOut)
+        {
+            DrawTree(canvas, canvas.Transform);
+        }
+    }
+
+    private void DrawTree(Canvas canvas, Transform node)
+    {
+        if (!node.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var component in node.SceneObject.Components)
+        {
+            if (component is UiElement { Enabled: true } element)
+            {
+                DrawElement(canvas, element);
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            DrawTree(canvas, child);
+        }
+    }
+
+    private void DrawElement(Canvas canvas, UiElement element)
+    {
+        var r = canvas.ToScreen(element.Rect);
+        var rect = new RRect(r.X, r.Y, r.Width, r.Height);
+        switch (element)
+        {
+            case Image image:
+                DrawImage(image, rect, canvas.Scale);
+                break;
+            case Button button:
+                Panel(rect, button.Roundness, button.CurrentColor, null, canvas.Scale);
+                if (button.IsHovered && button.Interactable)
+                {
+                    DrawRectangleRoundedLinesEx(rect, button.Roundness, 8, MathF.Max(1f, 2f * canvas.Scale), RaylibFrame.Color(button.Pressed, 0.9f));
+                }
+                break;
+            case Slider slider:
+                Panel(rect, 0.5f, slider.Background, null, canvas.Scale);
+                if (slider.Normalized > 0f)
+                {
+                    var fill = rect with { Width = MathF.Max(rect.Height, rect.Width * slider.Normalized) };
+                    Panel(fill, 0.5f, slider.Fill, null, canvas.Scale);
+                }
+                break;
+            case Label label when label.Text.Length > 0:
+                DrawLabel(label, rect, canvas.Scale);
+                break;
+        }
+    }
+
+    private void DrawImage(Image image, RRect rect, float scale)
+    {
+        if (image.Texture != null)
+        {
+            var texture = textures.Get(image.Texture);
+            DrawTexturePro(texture, new RRect(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, RaylibFrame.Color(image.Color));
+            return;
+        }
+        Panel(rect, image.Roundness, image.Color, image.Outline, scale);
+    }
+
+    private static void Panel(RRect rect, float roundness, Color color, Color? outline, float scale)
+    {
+        var fill = RaylibFrame.Color(color);
+        if (roundness > 0f)
+        {
+            DrawRectangleRounded(rect, roundness, 8, fill);
+        }
+        else
+        {
+            DrawRectangleRec(rect, fill);
+        }
+        if (outline is { } line)
+        {
+            DrawRectangleRoundedLinesEx(rect, roundness, 8, MathF.Max(1f, 2f * scale), RaylibFrame.Color(line));
+        }
+    }
+
+    private void DrawLabel(Label label, RRect rect, float scale)
+    {
+        float size = MathF.Max(6f, label.FontSize * scale);
+        var measured = font.Measure(label.Text, size);
+        float x = label.Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + (rect.Width - measured.X) * 0.5f,
+        };
+        var at = new Vector2(x, rect.Y + (rect.Height - measured.Y) * 0.5f);
+        if (label.Shadow)
+        {
+            float offset = MathF.Max(1f, 2f * scale);
+            font.Draw(label.Text, at + new Vector2(offset, offset), size, RaylibFrame.Color(Color.Black, 0.6f * label.Color.A));
+        }
+        font.Draw(label.Text, at, size, RaylibFrame.Color(label.Color));
+    }
+}

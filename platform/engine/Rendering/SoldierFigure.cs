@@ -1,0 +1,34 @@
+namespace Game.Platform;
+
+/// <summary>
+/// A soldier drawn as an articulated low-poly figure standing on its object's position, facing its forward.
+/// The host poses it from the <see cref="Animator"/> on the same object: integer parameter
+/// <see cref="AnimStateParameter"/> picks idle (0), walk (1), run (2) or attack (3), and the
+/// <see cref="AttackTrigger"/> trigger kicks the gun back for <see cref="RecoilSeconds"/>.
+/// Once the body has gone to ragdoll the figure is no longer drawn: its parts are then ordinary child
+/// objects with mesh renderers.
+/// </summary>
+public sealed class SoldierFigure : Component
+{
+    public const string AnimStateParameter = "AnimState";
+    public const string AttackTrigger = "Attack";
+    public const int Idle = 0;
+    public const int Walk = 1;
+    public const int Run = 2;
+    public const int Attack = 3;
+    public const float RecoilSeconds = 0.12f;
+
+    public Color Uniform { get; set; } = new(0.33f, 0.38f, 0.24f);
+    public Color Gear { get; set; } = new(0.22f, 0.24f, 0.18f);
+    public Color Skin { get; set; } = new(0.85f, 0.66f, 0.52f);
+    public Color Helmet { get; set; } = new(0.28f, 0.32f, 0.2f);
+    public Color Boots { get; set; } = new(0.12f, 0.1f, 0.09f);
+
+    public GunShape Gun { get; set; } = GunShape.Rifle;
+
+    /// <summary>Standing height in metres; the figure scales to it.</summary>
+    public float Height { get; set; } = 1.8f;
+
+    /// <summary>True once the body lies as ragdoll parts; the figure itself is then hidden.</summary>
+    public bool IsRagdoll { get; set; }
+}

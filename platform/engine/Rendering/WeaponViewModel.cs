@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Game.Platform;
+
+/// <summary>
+/// The first-person gun, drawn in front of the main camera over the world. The kit fills it each frame; the
+/// host only reads it. Offsets are in metres in the camera's frame (x right, y up, z forward), angles in
+/// degrees.
+/// </summary>
+public sealed class WeaponViewModel : Component
+{
+    public GunShape Gun { get; set; } = GunShape.Rifle;
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Hip position of the gun relative to the camera.</summary>
+    public Vector3 HipOffset { get; set; } = new(0.2f, -0.21f, 0.55f);
+
+    /// <summary>Position while aiming down the sights, blended in by <see cref="AimBlend"/>.</summary>
+    public Vector3 AimOffset { get; set; } = new(0f, -0.115f, 0.42f);
+
+    /// <summary>0 at the hip, 1 fully aimed.</summary>
+    public float AimBlend { get; set; }
+
+    /// <summary>Lag of the gun behind the look direction (pitch, yaw) in degrees.</summary>
+    public Vector2 Sway { get; set; }
+
+    /// <summary>Walking bob as an offset in metres.</summary>
+    public Vector3 Bob { get; set; }
+
+    /// <summary>Kick of the last shot: 0 at rest, 1 at the moment of firing.</summary>
+    public float Recoil { get; set; }
+
+    /// <summary>Downward dip after landing from a jump, in metres.</summary>
+    public float LandingDip { get; set; }
+
+    /// <summary>True for the frames a muzzle flash shows at the barrel.</summary>
+    public bool MuzzleFlash { get; set; }
+
+    /// <summary>The camera-frame offset for the current aim blend, bob and dip.</summary>
+    public Vector3 CurrentOffset => Vector3.Lerp(HipOffset, AimOffset, MathX.Clamp01(AimBlend)) + Bob + new Vector3(0f, -LandingDip, 0f);
+}

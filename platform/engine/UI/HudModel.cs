@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Game.Platform;
+
+/// <summary>A hit taken from a point in the world at a moment of game time; the HUD points towards it while it fades.</summary>
+public readonly record struct DamageIndicator(Vector3 From, float Time);
+
+/// <summary>
+/// What the heads-up display shows during a mission. The kit fills it; the host draws it over the world while
+/// the component is enabled on an active object. The mission's own texts ("Level N", "Enemies k/n") are
+/// ordinary labels and not part of it.
+/// </summary>
+public sealed class HudModel : Component
+{
+    public const float HitMarkerSeconds = 0.25f;
+    public const float DamageIndicatorSeconds = 1.5f;
+
+    public float Health { get; set; } = 100f;
+    public float MaxHealth { get; set; } = 100f;
+    public int AmmoInMagazine { get; set; }
+    public int AmmoReserve { get; set; }
+    public string WeaponName { get; set; } = "";
+    public bool CrosshairVisible { get; set; } = true;
+
+    /// <summary>Game time of the last hit the player landed, or -infinity.</summary>
+    public float HitMarkerTime { get; set; } = float.NegativeInfinity;
+
+    /// <summary>Hits the player took; the host skips the ones that have faded.</summary>
+    public List<DamageIndicator> DamageIndicators { get; } = [];
+
+    public float HealthFraction => MaxHealth > 0f ? MathX.Clamp01(Health / MaxHealth) : 0f;
+
+    public void RegisterHit(float now) => HitMarkerTime = now;
+
+    /// <summary>Adds a hit and drops the ones that have faded, so the list stays short over a long fight.</summary>
+    public void RegisterDamage(Vector3 from, float now)
+    {
+        DamageIndicators.RemoveAll(d => now - d.Time > DamageIndicatorSeconds);
+        DamageIndicators.Add(new DamageIndicator(from, now));
+    }
+}

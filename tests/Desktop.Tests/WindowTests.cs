@@ -1,0 +1,89 @@
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>The real executable in a real window: these need a display and skip without one.</summary>
+public sealed class WindowTests(ITestOutputHelper output) : IDisposable
+{
+    private const string NoDisplay = "No DISPLAY: the window tests need an X display (run them under xvfb-run, as .ci/run does).";
+    private readonly string folder = GameProcess.TempFolder();
+
+    [SkippableFact]
+    public void The_game_opens_a_window_renders_the_yard_and_writes_a_screenshot()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
+        string png = Path.Combine(folder, "shots", "yard.png");
+
+        var run = GameProcess.Run(["--settings-dir", folder, "--frames", "30", "--screenshot", png, "--size", "640x360"]);
+        output.WriteLine(run.Output);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}");
+        Assert.Contains("Scene 'Test Yard' loaded", run.Output);
+        var (width, height, colours) = ImageStats(png);
+        Assert.Equal((640, 360), (width, height));
+        // A flat clear colour or a black frame has a handful of colours; the lit, textured yard has thousands.
+        Assert.True(colours > 500, $"only {colours} distinct colours in {png}");
+    }
+
+    [SkippableFact]
+    public void Sounds_really_play_on_an_ALSA_null_device()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
+        File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\n");
+
+        var run = GameProcess.Run(["--settings-dir", folder, "--frames", "150", "--size", "640x360"], new Dictionary<string, string> { ["HOME"] = folder });
+        output.WriteLine(run.Output);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Audio device ready", run.Output);
+        var line = run.Output.Split('\n').Single(l => l.Contains("voices played on the device", StringComparison.Ordinal));
+        int voices = int.Parse(line.Split("Audio: ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(voices > 0, line);
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
+        File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type hw card 99 }\n");
+
+        var run = GameProcess.Run(["--settings-dir", folder, "--frames", "60", "--size", "640x360"], new Dictionary<string, string> { ["HOME"] = folder });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("No audio device: the game runs silent", StringComparison.Ordinal));
+    }
+
+    private static unsafe (int Width, int Height, int Colours) ImageStats(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var pixels = Raylib.LoadImageColors(image);
+            var distinct = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i++)
+            {
+                var c = pixels[i];
+                distinct.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            Raylib.UnloadImageColors(pixels);
+            return (image.Width, image.Height, distinct.Count);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
