@@ -45,7 +45,7 @@ public static class Program
     {
         if (options.Mode is { } mode && options.Level is { } level)
         {
-            return GameScenes.EnterMission(runtime, mode, level) ? null : $"--mode: this build has no '{GameScenes.MissionScene}' scene";
+            return GameScenes.EnterMission(runtime, mode, level);
         }
         string? name = options.Scene ?? runtime.Scenes.Names.FirstOrDefault();
         if (name == null)

@@ -9,9 +9,8 @@ public sealed class TestYardTests : IDisposable
     private readonly Harness harness = new(registerScenes: GameScenes.Register);
 
     [Fact]
-    public void The_yard_is_the_first_scene_and_holds_thirty_soldiers_in_every_pose()
+    public void The_yard_holds_thirty_soldiers_in_every_pose()
     {
-        Assert.Equal(GameScenes.TestYardScene, harness.Runtime.Scenes.Names.First());
         harness.Load(GameScenes.TestYardScene);
         harness.Step();
 

@@ -15,7 +15,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
         string png = Path.Combine(folder, "shots", "yard.png");
 
-        var run = GameProcess.Run(["--settings-dir", folder, "--frames", "30", "--screenshot", png, "--size", "640x360"]);
+        var run = GameProcess.Run(["--settings-dir", folder, "--scene", "Test Yard", "--frames", "30", "--screenshot", png, "--size", "640x360"]);
         output.WriteLine(run.Output);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}");
@@ -32,7 +32,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
         File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\n");
 
-        var run = GameProcess.Run(["--settings-dir", folder, "--frames", "150", "--size", "640x360"], new Dictionary<string, string> { ["HOME"] = folder });
+        var run = GameProcess.Run(["--settings-dir", folder, "--scene", "Test Yard", "--frames", "150", "--size", "640x360"], new Dictionary<string, string> { ["HOME"] = folder });
         output.WriteLine(run.Output);
 
         Assert.Equal(0, run.ExitCode);
@@ -48,7 +48,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
         File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type hw card 99 }\n");
 
-        var run = GameProcess.Run(["--settings-dir", folder, "--frames", "60", "--size", "640x360"], new Dictionary<string, string> { ["HOME"] = folder });
+        var run = GameProcess.Run(["--settings-dir", folder, "--scene", "Test Yard", "--frames", "60", "--size", "640x360"], new Dictionary<string, string> { ["HOME"] = folder });
 
         Assert.Equal(0, run.ExitCode);
         Assert.Single(run.Output.Split('\n'), l => l.Contains("No audio device: the game runs silent", StringComparison.Ordinal));

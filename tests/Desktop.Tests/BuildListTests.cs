@@ -1,0 +1,37 @@
+using Game.Content;
+using Game.Platform;
+
+namespace Game.Desktop.Tests;
+
+public sealed class BuildListTests : IDisposable
+{
+    private readonly Harness harness = new(registerScenes: GameScenes.Register);
+
+    public void Dispose() => harness.Dispose();
+
+    [Fact]
+    public void The_splash_opens_the_game_and_every_scene_the_game_loads_by_name_is_registered()
+    {
+        Assert.Equal(0, harness.Runtime.Scenes.IndexOf(GameScenes.SplashScene));
+        Assert.All([GameScenes.MenuScene, GameScenes.MissionScene, GameScenes.TestYardScene],
+            name => Assert.True(harness.Runtime.Scenes.IndexOf(name) > 0, name));
+    }
+
+    [Theory]
+    [InlineData(0, 1, "--mode: 0 is not a game mode (1 or 2)")]
+    [InlineData(3, 1, "--mode: 3 is not a game mode (1 or 2)")]
+    [InlineData(1, 0, "--level: 0 is not a level of mode 1 (1..2)")]
+    [InlineData(2, 9, "--level: 9 is not a level of mode 2 (1..2)")]
+    public void Going_straight_into_a_mission_refuses_modes_and_levels_that_do_not_exist(int mode, int level, string error) =>
+        Assert.Equal(error, GameScenes.EnterMission(harness.Runtime, mode, level));
+
+    [Fact]
+    public void Going_straight_into_a_mission_loads_it_with_that_mode_and_level()
+    {
+        Assert.Null(GameScenes.EnterMission(harness.Runtime, 2, 2));
+        harness.Step();
+        Assert.Equal(GameScenes.MissionScene, harness.Runtime.Scenes.Active!.Name);
+        Assert.Equal(2, harness.Settings.GetInt("Mode"));
+        Assert.Equal("Level 2", harness.FindAny("Levelno").Get<Label>()!.Text);
+    }
+}
