@@ -51,8 +51,8 @@ public sealed class NavigationTests
             Assert.InRange(MathF.Abs(bend.X), 5f, 5.8f);
             Assert.InRange(MathF.Abs(bend.Z), 0f, 1.3f);
         }
-        // Around the end of the wall, kept the agent radius away: 2 * |(0, -5) to (5.4, -0.9)| + 1.8.
-        Assert.InRange(path.Length, 15.3f, 16f);
+        // Around the end of the wall, kept the agent radius away: about 2 * |(0, -5) to (5.4, -0.9)| + 1.8, a little less for the rounded end.
+        Assert.InRange(path.Length, 15f, 16f);
         Assert.Equal(new Vector3(0f, 0f, 5f), path.Corners[^1]);
         AssertWalkable(s, path);
     }
