@@ -21,6 +21,9 @@ internal sealed class NavPathfinder
     private int[] closed = [];
     private int stamp;
 
+    /// <summary>Rectangles the last search closed, a measure of its effort that does not depend on the machine.</summary>
+    public int LastExpansions { get; private set; }
+
     public bool Find(NavSurface s, Vector3 from, Vector3 to, NavPath path)
     {
         path.Clear();
@@ -63,6 +66,7 @@ internal sealed class NavPathfinder
     {
         Prepare(s.Rects.Length);
         route.Clear();
+        LastExpansions = 0;
         if (startRect == goalRect)
         {
             return true;
@@ -80,6 +84,7 @@ internal sealed class NavPathfinder
                 continue;
             }
             closed[r] = stamp;
+            LastExpansions++;
             if (r == goalRect)
             {
                 found = true;

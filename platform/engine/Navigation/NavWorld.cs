@@ -21,6 +21,8 @@ public sealed class NavWorld
 
     public bool IsBaked => Surface != null;
 
+    internal int LastSearchExpansions => pathfinder.LastExpansions;
+
     /// <summary>Raised by each bake, so agents that could not find the surface try again.</summary>
     public int BakeVersion { get; private set; }
 
