@@ -1,34 +1,112 @@
 using System.Numerics;
+using Game.Content.Scenes.Outpost;
+using Game.Content.Scenes.Shared;
+using Game.Content.Scenes.TestYard;
 using Game.Platform;
 using Game.Platform.Kit;
 
 namespace Game.Content.Scenes;
 
-/// <summary>An enemy soldier of a level: body and head, turned toward the player's start.</summary>
+/// <summary>
+/// An enemy soldier of a level: the posed figure with its animator, hit points, an NPC gun, and ten kinematic
+/// body parts with colliders that take the shots and fall as a ragdoll when the soldier dies.
+/// </summary>
 internal static class EnemySoldier
 {
-    public static SceneObject Build(Scene scene, SceneObject level, string name, Vector3 position, Vector3 facing)
+    private readonly record struct Limb(string Name, string Parent, Vector3 At, Vector3 Joint, MeshShape Shape, Vector3 Size, float Mass, bool Skin);
+
+    // Feet at the origin, facing +z; the joint is where a part hangs from its parent.
+    private static readonly Limb[] Limbs =
+    [
+        new("Pelvis", "", new(0f, 0.98f, 0f), default, MeshShape.Box, new(0.34f, 0.22f, 0.22f), 10f, false),
+        new("Chest", "Pelvis", new(0f, 1.34f, 0f), new(0f, 1.1f, 0f), MeshShape.Box, new(0.42f, 0.48f, 0.26f), 12f, false),
+        new("Head", "Chest", new(0f, 1.7f, 0f), new(0f, 1.58f, 0f), MeshShape.Sphere, new(0.25f, 0.25f, 0.25f), 4f, true),
+        new("Left Upper Arm", "Chest", new(-0.29f, 1.33f, 0f), new(-0.29f, 1.53f, 0f), MeshShape.Capsule, new(0.13f, 0.38f, 0.13f), 2f, false),
+        new("Left Forearm", "Left Upper Arm", new(-0.29f, 0.98f, 0f), new(-0.29f, 1.15f, 0f), MeshShape.Capsule, new(0.11f, 0.36f, 0.11f), 1.5f, true),
+        new("Right Upper Arm", "Chest", new(0.29f, 1.33f, 0f), new(0.29f, 1.53f, 0f), MeshShape.Capsule, new(0.13f, 0.38f, 0.13f), 2f, false),
+        new("Right Forearm", "Right Upper Arm", new(0.29f, 0.98f, 0f), new(0.29f, 1.15f, 0f), MeshShape.Capsule, new(0.11f, 0.36f, 0.11f), 1.5f, true),
+        new("Left Thigh", "Pelvis", new(-0.11f, 0.66f, 0f), new(-0.11f, 0.88f, 0f), MeshShape.Capsule, new(0.17f, 0.46f, 0.17f), 6f, false),
+        new("Left Shin", "Left Thigh", new(-0.11f, 0.24f, 0f), new(-0.11f, 0.45f, 0f), MeshShape.Capsule, new(0.14f, 0.46f, 0.14f), 4f, false),
+        new("Right Thigh", "Pelvis", new(0.11f, 0.66f, 0f), new(0.11f, 0.88f, 0f), MeshShape.Capsule, new(0.17f, 0.46f, 0.17f), 6f, false),
+        new("Right Shin", "Right Thigh", new(0.11f, 0.24f, 0f), new(0.11f, 0.45f, 0f), MeshShape.Capsule, new(0.14f, 0.46f, 0.14f), 4f, false),
+    ];
+
+    public static SceneObject Build(Scene scene, SceneObject level, string name, EnemySpec spec, OutpostMaterials materials, AudioClip shot)
     {
         var enemy = scene.Create(name, level.Transform);
-        var look = facing - position;
-        float yaw = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;
-        enemy.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
-        var uniform = new Material("Enemy", new Color(0.55f, 0.2f, 0.16f));
-        enemy.Add<MeshRenderer>(r =>
+        enemy.Tag = "Enemy";
+        enemy.Transform.SetPositionAndRotation(spec.Placement.Position, spec.Placement.Rotation);
+        var figure = enemy.Add<SoldierFigure>(f =>
         {
-            r.Shape = MeshShape.Capsule;
-            r.Size = new Vector3(0.6f, 1.8f, 0.6f);
-            r.Offset = new Vector3(0f, 0.9f, 0f);
-            r.Material = uniform;
+            SoldierBuilder.Enemy(f);
+            f.Gun = spec.Gun;
+        });
+        enemy.Add<Animator>(a =>
+        {
+            a.Controller = SoldierAnimation.Controller;
+            a.SetInteger(SoldierFigure.AnimStateParameter, spec.Aiming ? SoldierFigure.Attack : SoldierFigure.Idle);
+        });
+        enemy.Add<AudioSource>(source =>
+        {
+            source.SpatialBlend = 1f;
+            source.MinDistance = 2f;
+            source.MaxDistance = 60f;
         });
         enemy.Add<DamageReceiver>();
-        // Three light parts make the body a ragdoll, so its death counts as a kill.
-        foreach (var (part, height) in new[] { ("Hips", 0.9f), ("Chest", 1.3f), ("Head", 1.65f) })
+        enemy.Add<NpcGun>(gun => gun.fireSound = shot);
+
+        var uniform = materials.Plain("Fallen uniform", figure.Uniform);
+        var skin = materials.Plain("Fallen skin", figure.Skin);
+        var parts = new Dictionary<string, Rigidbody>();
+        var renderers = new List<MeshRenderer>();
+        foreach (var limb in Limbs)
         {
-            var bone = scene.Create(part, enemy.Transform);
-            bone.Transform.LocalPosition = new Vector3(0f, height, 0f);
-            bone.Add<Rigidbody>();
+            var part = scene.Create(limb.Name, enemy.Transform);
+            part.Transform.LocalPosition = limb.At;
+            AddShape(part, limb);
+            renderers.Add(part.Add<MeshRenderer>(r =>
+            {
+                r.Shape = limb.Shape;
+                r.Size = limb.Size;
+                r.Material = limb.Skin ? skin : uniform;
+                r.Enabled = false;
+            }));
+            var body = part.Add<Rigidbody>(b =>
+            {
+                b.Mass = limb.Mass;
+                b.IsKinematic = true;
+            });
+            if (parts.TryGetValue(limb.Parent, out var parent))
+            {
+                part.Add<RagdollJoint>(j =>
+                {
+                    j.ConnectedBody = parent;
+                    j.Anchor = limb.Joint - limb.At;
+                });
+            }
+            parts[limb.Name] = body;
         }
+        enemy.Add<RagdollLimbs>(l => l.limbs = renderers);
         return enemy;
+    }
+
+    private static void AddShape(SceneObject part, Limb limb)
+    {
+        switch (limb.Shape)
+        {
+            case MeshShape.Box:
+                part.Add<BoxCollider>(c => c.Size = limb.Size);
+                break;
+            case MeshShape.Sphere:
+                part.Add<SphereCollider>(c => c.Radius = limb.Size.X * 0.5f);
+                break;
+            default:
+                part.Add<CapsuleCollider>(c =>
+                {
+                    c.Radius = limb.Size.X * 0.5f;
+                    c.Height = limb.Size.Y;
+                });
+                break;
+        }
     }
 }

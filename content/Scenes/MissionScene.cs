@@ -1,7 +1,8 @@
-using System.Numerics;
 using Game.Ads;
+using Game.Content.Scenes.Outpost;
 using Game.Flow;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes;
 
@@ -20,23 +21,21 @@ public static class MissionScene
         Services.AddTo(scene);
         var manager = scene.Create("GameManager");
         manager.Add<AudioSource>();
-        var player = MissionPlayer.Build(scene);
-        MissionPlayer.BuildSoldier(scene, new Vector3(2f, 0f, -12f));
-        scene.Create("NPC Manager");
-        var mode1 = BuildMode(scene, 1, out var levels1);
-        var mode2 = BuildMode(scene, 2, out var levels2);
+        // Added ahead of the player so it starts first: the look takes its heading from the player once placed.
+        var gm = manager.Add<GameManager>();
         var panels = MissionPanels.Build(scene);
-        manager.Add<GameManager>(gm =>
-        {
-            gm.Mode1 = mode1;
-            gm.Mode2 = mode2;
-            gm.LoadLevel = levels1;
-            gm.LoadLevelMode2 = levels2;
-            gm.Enemies = MissionLevels.EnemyCounts();
-            gm.click = Sounds.Click;
-            panels.Wire(gm);
-            MissionPlayer.Wire(gm, player);
-        });
+        var hud = panels.PlayerCanvas.Add<HudModel>();
+        var player = MissionPlayer.Build(scene, hud);
+        MissionPlayer.BuildSoldier(scene);
+        scene.Create("NPC Manager").Add<NpcRoster>();
+        var materials = new OutpostMaterials();
+        gm.Mode1 = BuildMode(scene, 1, materials, out gm.LoadLevel, out var enemies1);
+        gm.Mode2 = BuildMode(scene, 2, materials, out gm.LoadLevelMode2, out var enemies2);
+        // One count per level number; the mode stored now is the one this load of the mission plays.
+        gm.Enemies = scene.Runtime.Settings.GetInt(ProgressKeys.Mode) == 2 ? enemies2 : enemies1;
+        gm.click = Sounds.Click;
+        panels.Wire(gm);
+        MissionPlayer.Wire(gm, player);
     }
 
     /// <summary>
@@ -62,47 +61,30 @@ public static class MissionScene
         runtime.Scenes.Survivors.Create("Current Level").Add<CurrentLevel>(c => c.levelNo = level);
     }
 
-    private static SceneObject BuildMode(Scene scene, int mode, out SceneObject[] levels)
+    private static SceneObject BuildMode(Scene scene, int mode, OutpostMaterials materials, out SceneObject[] levels, out int[] enemies)
     {
         var root = scene.Create("Mode" + mode);
-        levels = [.. MissionLevels.OfMode(mode).Select(level => BuildLevel(scene, root, level))];
+        var roster = MissionLevels.OfMode(mode);
+        levels = new SceneObject[roster.Length];
+        enemies = new int[roster.Length];
+        for (int i = 0; i < roster.Length; i++)
+        {
+            var level = roster[i];
+            var content = scene.Create($"Mode{mode} Level{level.Number}", root.Transform);
+            if (MissionLevels.Load(level, scene.Runtime.Log) is { } layout)
+            {
+                OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance);
+                enemies[i] = layout.Enemies.Count;
+            }
+            else
+            {
+                // Somewhere to stand, so a broken file still lets the mission start and be left.
+                OutpostBuilder.BuildStandIn(scene, content, materials);
+            }
+            content.SetActive(false);
+            levels[i] = content;
+        }
         root.SetActive(false);
         return root;
-    }
-
-    private static SceneObject BuildLevel(Scene scene, SceneObject modeRoot, MissionLevel level)
-    {
-        var content = scene.Create($"Mode{level.Mode} Level{level.Number}", modeRoot.Transform);
-        var ground = scene.Create("Ground", content.Transform);
-        ground.Add<MeshRenderer>(r =>
-        {
-            r.Shape = MeshShape.Box;
-            r.Size = new Vector3(40f, 0.2f, 40f);
-            r.Offset = new Vector3(0f, -0.1f, 0f);
-            r.Material = level.Mode == 1 ? new Material("Sand", new Color(0.76f, 0.66f, 0.46f)) : new Material("Grass", new Color(0.32f, 0.46f, 0.26f));
-            r.IsStatic = true;
-        });
-        var start = scene.Create("PlayerPosition", content.Transform);
-        start.Transform.SetPositionAndRotation(level.Start, MathX.Euler(0f, level.StartYaw, 0f));
-        var crateMaterial = new Material("Crate", new Color(0.45f, 0.33f, 0.2f));
-        int i = 0;
-        foreach (var crate in level.Crates)
-        {
-            var box = scene.Create("Crate " + ++i, content.Transform);
-            box.Transform.Position = crate;
-            box.Add<MeshRenderer>(r =>
-            {
-                r.Size = Vector3.One;
-                r.Material = crateMaterial;
-                r.IsStatic = true;
-            });
-        }
-        i = 0;
-        foreach (var position in level.Enemies)
-        {
-            EnemySoldier.Build(scene, content, "Enemy " + ++i, position, facing: level.Start);
-        }
-        content.SetActive(false);
-        return content;
     }
 }

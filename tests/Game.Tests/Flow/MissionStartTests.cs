@@ -24,7 +24,8 @@ public sealed class MissionStartTests
         }
         var start = game.Object($"Mode{mode} Level{level}").Transform.Find("PlayerPosition")!;
         var player = game.Object("Player").Transform;
-        Assert.Equal(start.Position, player.Position);
+        // The player stands on the floor through his character capsule, which settles within float error.
+        Assert.True(Vector3.Distance(start.Position, player.Position) < 1e-4f, $"player at {player.Position}, start at {start.Position}");
         Assert.True(Quaternion.Dot(start.Rotation, player.Rotation) > 0.9999f);
         Assert.Equal(objective, game.Text("Objective"));
         Assert.Equal("Level " + level, game.Text("Levelno"));

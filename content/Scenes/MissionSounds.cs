@@ -1,0 +1,37 @@
+using Game.Content.Sounds;
+using Game.Platform;
+
+namespace Game.Content.Scenes;
+
+/// <summary>The clips of a mission, synthesised once per run and shared by every reload of the scene.</summary>
+internal sealed class MissionSounds
+{
+    private static readonly Lazy<MissionSounds> Shared = new(() => new MissionSounds());
+
+    private readonly AudioClip[] shots = [.. Enum.GetValues<GunShape>().Select(GameSounds.Shot)];
+
+    private MissionSounds()
+    {
+    }
+
+    public static MissionSounds Instance => Shared.Value;
+
+    public AudioClip Empty { get; } = GameSounds.Click();
+
+    /// <summary>A magazine going home: two short metallic knocks.</summary>
+    public AudioClip Reload { get; } = MakeReload();
+
+    public AudioClip Impact { get; } = GameSounds.Impact();
+
+    public AudioClip ShotOf(GunShape gun) => shots[(int)gun];
+
+    private static AudioClip MakeReload()
+    {
+        var s = new Synth(0.45f, 500);
+        s.AddFilteredNoise(0.6f, 0.5f, 0.015f);
+        s.AddSweep(0.5f, 1400f, 1100f, 0.02f);
+        s.AddFilteredNoise(0.9f, 0.6f, 0.02f, 0.28f);
+        s.AddSweep(0.6f, 1900f, 1500f, 0.025f, 0.28f);
+        return new AudioClip("Reload", s.Normalized(0.6f), Synth.SampleRate);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Game.Content.Scenes.TestYard;
+using Game.Platform;
+
+namespace Game.Content.Scenes.Outpost;
+
+/// <summary>Turns a level layout into scene objects under the level's content root: solid geometry, lamps, the start marker and the enemies.</summary>
+internal static class OutpostBuilder
+{
+    public const string StartMarkerName = "PlayerPosition";
+
+    public static void Build(Scene scene, SceneObject content, LevelLayout layout, OutpostMaterials materials, MissionSounds sounds)
+    {
+        content.Add<LevelStage>(stage =>
+        {
+            stage.atmosphere = layout.Atmosphere;
+            stage.allyPost = layout.Ally;
+        });
+        var start = scene.Create(StartMarkerName, content.Transform);
+        start.Transform.SetPositionAndRotation(layout.Start.Position, layout.Start.Rotation);
+
+        var geometry = scene.Create("Geometry", content.Transform);
+        foreach (var piece in layout.Pieces)
+        {
+            foreach (var block in piece.Blocks())
+            {
+                Solid(scene, geometry.Transform, block, materials[block.Material]);
+            }
+        }
+        foreach (var lamp in layout.Lamps)
+        {
+            Lamp(scene, content.Transform, lamp, materials);
+        }
+        int number = 0;
+        foreach (var enemy in layout.Enemies)
+        {
+            EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, materials, sounds.ShotOf(enemy.Gun));
+        }
+    }
+
+    /// <summary>A bare floor with the start marker, for a level whose file could not be read.</summary>
+    public static void BuildStandIn(Scene scene, SceneObject content, OutpostMaterials materials)
+    {
+        scene.Create(StartMarkerName, content.Transform);
+        Solid(scene, content.Transform, new Block("Floor", "concrete", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Quaternion.Identity), materials["concrete"]);
+    }
+
+    private static void Solid(Scene scene, Transform parent, Block block, Material material)
+    {
+        var obj = scene.Create(block.Name, parent);
+        obj.Transform.SetPositionAndRotation(block.Centre, block.Rotation);
+        obj.Add<MeshRenderer>(r =>
+        {
+            r.Size = block.Size;
+            r.Material = material;
+            r.IsStatic = true;
+        });
+        obj.Add<BoxCollider>(c => c.Size = block.Size);
+    }
+
+    private static void Lamp(Scene scene, Transform parent, LampSpec spec, OutpostMaterials materials)
+    {
+        var post = scene.Create("Lamp Post", parent);
+        post.Transform.Position = spec.Bulb - new Vector3(0f, spec.PostHeight * 0.5f + 0.15f, 0f);
+        post.Add<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Cylinder;
+            r.Size = new Vector3(0.14f, spec.PostHeight - 0.3f, 0.14f);
+            r.Material = materials["post"];
+            r.IsStatic = true;
+        });
+        post.Add<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.1f;
+            c.Height = spec.PostHeight - 0.3f;
+        });
+        var lamp = scene.Create(spec.Flickers ? "Flickering Lamp" : "Lamp", parent);
+        lamp.Transform.Position = spec.Bulb;
+        // A flickering bulb dims on its own, so it cannot share the steady bulbs' material.
+        var bulb = spec.Flickers ? new Material("Flickering bulb", materials.Bulb.Color) { Unlit = true } : materials.Bulb;
+        lamp.Add<MeshRenderer>(r =>
+        {
+            r.Shape = MeshShape.Sphere;
+            r.Size = new Vector3(0.35f);
+            r.Material = bulb;
+            r.CastShadows = false;
+        });
+        lamp.Add<Light>(light =>
+        {
+            light.Color = spec.Color;
+            light.Intensity = 2.2f;
+            light.Range = spec.Range;
+        });
+        if (spec.Flickers)
+        {
+            lamp.Add<FlickeringLamp>(f => f.Bulb = bulb);
+        }
+    }
+}
