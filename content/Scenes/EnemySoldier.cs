@@ -75,6 +75,9 @@ internal static class EnemySoldier
             {
                 b.Mass = limb.Mass;
                 b.IsKinematic = true;
+                // Limp limbs lose their swing quickly, so a body comes to rest instead of rocking on a ledge.
+                b.Drag = 0.2f;
+                b.AngularDrag = 1.5f;
             });
             if (parts.TryGetValue(limb.Parent, out var parent))
             {

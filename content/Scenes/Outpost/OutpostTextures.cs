@@ -47,12 +47,14 @@ internal static class OutpostTextures
         {
             float blotch = PixelCanvas.Grain(x, y, Size, 4, 81);
             float fine = PixelCanvas.Hash(x, y, Size, 82);
-            bool chip = PixelCanvas.Noise(x * 0.1f, y * 0.1f, Size, 83) > 0.86f;
-            if (chip)
+            float worn = PixelCanvas.Noise(x * 0.07f, y * 0.05f, Size, 83);
+            // Rain has washed darker streaks down the render.
+            float streak = PixelCanvas.Noise(x * 0.25f, y * 0.01f, Size, 84) > 0.7f ? -0.05f : 0f;
+            if (worn > 0.95f)
             {
-                return (0.55f, 0.36f, 0.27f);
+                return (0.7f, 0.62f, 0.52f);
             }
-            float v = 0.8f + (blotch - 0.5f) * 0.16f + (fine - 0.5f) * 0.05f;
+            float v = 0.8f + (blotch - 0.5f) * 0.16f + (fine - 0.5f) * 0.05f + streak;
             return (v, v * 0.93f, v * 0.82f);
         });
         return canvas.ToTexture("Plaster");

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Game.Content.Scenes;
+using Game.Flow;
+using Game.Platform;
+using Game.Platform.Kit;
+
+namespace Game.Game.Tests.Mission;
+
+public sealed class LevelLoadTests
+{
+    public static TheoryData<int, int> Levels => new() { { 1, 1 }, { 1, 2 }, { 2, 1 }, { 2, 2 } };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_loads_without_an_error_line_and_the_player_stands_on_the_floor_at_its_start(int mode, int level)
+    {
+        using var play = MissionPlay.Start(mode, level);
+        play.Harness.Run(1);
+
+        Assert.Empty(play.Harness.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        var start = play.Level.Transform.Find("PlayerPosition")!.Position;
+        var feet = play.Player.Transform.Position;
+        Assert.True(Vector3.Distance(start, feet) < 0.02f, $"the player stands at {feet}, the start is at {start}");
+        Assert.True(play.Player.Get<CharacterController>()!.IsGrounded);
+        Assert.Equal(play.Vitals.maxHitPoints, play.Vitals.hitPoints);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_enemy_count_is_the_number_of_soldiers_and_each_has_a_ragdoll_that_takes_shots(int mode, int level)
+    {
+        using var play = MissionPlay.Start(mode, level);
+
+        var enemies = play.Enemies;
+        Assert.Equal(enemies.Length, play.Game.Manager.Enemies[level - 1]);
+        Assert.All(enemies, enemy =>
+        {
+            Assert.True(enemy.bodyParts.Count > 1, enemy.Name);
+            Assert.All(enemy.bodyParts, part => Assert.NotNull(part.Get<Collider>()));
+            Assert.NotNull(enemy.Get<NpcGun>());
+            Assert.NotNull(enemy.Get<SoldierFigure>());
+        });
+    }
+
+    [Fact]
+    public void The_player_carries_knife_pistol_and_the_six_shop_guns_in_their_slots_and_starts_with_the_first_shop_gun()
+    {
+        using var play = MissionPlay.Start(1, 1);
+
+        var slots = play.Inventory.weaponOrder.Select(w => w.Get<HeldWeapon>()!).ToArray();
+        Assert.Equal(2 + WeaponInventory.ShopGunCount, slots.Length);
+        Assert.True(slots[WeaponInventory.KnifeSlot].IsMelee);
+        Assert.Equal(GunShape.Pistol, slots[WeaponInventory.SidearmSlot].viewShape);
+        Assert.All(slots.Skip(1), gun => Assert.False(gun.IsMelee));
+        Assert.Single(slots, gun => gun.scopeInFirstPerson);
+        Assert.Same(slots[WeaponInventory.ShopGunSlot(1)], play.Inventory.currentWeapon);
+    }
+
+    [Fact]
+    public void Looking_through_the_sniper_scope_hides_the_gun_and_keeps_the_crosshair_while_open_sights_do_the_opposite()
+    {
+        using var play = MissionPlay.Start(1, 1);
+        var view = play.Harness.Runtime.FindFirst<WeaponViewModel>()!;
+        var hud = play.Harness.Runtime.FindFirst<HudModel>()!;
+
+        play.Input.aimHeld = true;
+        play.Harness.Run(0.5);
+        Assert.True(view.Visible);
+        Assert.False(hud.CrosshairVisible);
+
+        play.Input.aimHeld = false;
+        play.Select(MissionPlay.SniperSlot);
+        play.Input.aimHeld = true;
+        play.Harness.Run(0.5);
+        Assert.False(view.Visible);
+        Assert.True(hud.CrosshairVisible);
+    }
+}

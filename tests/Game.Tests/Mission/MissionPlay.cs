@@ -1,0 +1,96 @@
+using System.Numerics;
+using Game.Flow;
+using Game.Game.Tests.Flow;
+using Game.Platform;
+using Game.Platform.Kit;
+
+namespace Game.Game.Tests.Mission;
+
+/// <summary>A loaded mission with its real player, driven through the player's input state as the host would.</summary>
+internal sealed class MissionPlay : IDisposable
+{
+    public const int SniperSlot = 6;
+
+    private MissionPlay(int mode, int level)
+    {
+        Game = TestGame.Mission(mode, level);
+        Player = Game.Object("Player");
+        Input = Player.Get<InputState>()!;
+        Look = Game.Harness.Runtime.FindFirst<LookController>()!;
+        Camera = Platform.Camera.Main(Game.Harness.Runtime)!;
+        Level = Game.Object($"Mode{mode} Level{level}");
+    }
+
+    public TestGame Game { get; }
+    public Harness Harness => Game.Harness;
+    public SceneObject Player { get; }
+    public SceneObject Level { get; }
+    public InputState Input { get; }
+    public LookController Look { get; }
+    public Platform.Camera Camera { get; }
+    public PlayerVitals Vitals => Player.Get<PlayerVitals>()!;
+    public WeaponInventory Inventory => Game.Manager.weaponInventory;
+    public DamageReceiver[] Enemies => [.. Level.GetAllInChildren<DamageReceiver>(includeInactive: true)];
+
+    /// <summary>Into the mission and past its objective, so the controls are live.</summary>
+    public static MissionPlay Start(int mode, int level)
+    {
+        var play = new MissionPlay(mode, level);
+        play.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
+        return play;
+    }
+
+    public void Select(int slot)
+    {
+        Input.selectWeaponSlot = slot;
+        Harness.Step();
+        Input.ClearPresses();
+        Harness.Run(Inventory.currentWeapon!.readyDuration + 0.1);
+    }
+
+    /// <summary>Turns the view onto a point a little at a time, as a mouse would, and reports whether it is on it.</summary>
+    public bool TurnTowards(Vector3 target)
+    {
+        var to = target - Camera.Transform.Position;
+        float yaw = MathF.Atan2(to.X, to.Z) / MathX.Deg2Rad;
+        float pitch = MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) / MathX.Deg2Rad;
+        float scale = Vitals.aimZoomed ? Look.aimSensitivityScale : 1f;
+        float dx = MathX.WrapDegrees(yaw - Look.yaw - Look.recoilYaw + 180f) - 180f;
+        float dy = pitch - Look.pitch - Look.recoilPitch;
+        Input.lookDeltaX = Math.Clamp(dx, -20f, 20f) / scale;
+        Input.lookDeltaY = Math.Clamp(dy, -20f, 20f) / scale;
+        return MathX.Angle(Camera.Transform.Forward, to) < 0.25f;
+    }
+
+    /// <summary>What a ray from the view to the point meets first.</summary>
+    public SceneObject? FirstInLine(Vector3 point)
+    {
+        var from = Camera.Transform.Position;
+        var to = point - from;
+        return Shots.Nearest(Harness.Runtime.Physics, from, Vector3.Normalize(to), to.Length() + 1f, ~0, Player, [], out var hit)
+            ? hit.Collider!.SceneObject
+            : null;
+    }
+
+    /// <summary>Aims down the sights at the soldier's chest and pulls the trigger whenever the sights are on it, until he falls.</summary>
+    public bool ShootDown(DamageReceiver enemy, float seconds = 8f)
+    {
+        var chest = enemy.Transform.Find("Chest")!;
+        for (int frame = 0; frame < seconds / Harness.FrameDelta && !enemy.dead; frame++)
+        {
+            Input.aimHeld = true;
+            bool onTarget = TurnTowards(chest.Position);
+            // A semi-automatic gun fires on each press, so the trigger is let go between shots.
+            Input.fireHeld = onTarget && Vitals.aimZoomed && !Input.fireHeld;
+            Harness.Step();
+        }
+        Input.fireHeld = false;
+        Input.aimHeld = false;
+        Input.lookDeltaX = 0f;
+        Input.lookDeltaY = 0f;
+        Harness.Step();
+        return enemy.dead;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
