@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Game.Platform;
 
@@ -22,6 +24,8 @@ internal sealed class Bvh
 {
     private const int LeafSize = 2;
     private const int Bins = 12;
+    // Deeper than this, splits halve the list, so no walk outgrows its stack however the colliders lie.
+    private const int CostedDepth = 48;
     // Boxes grow a little so rays that graze a face still reach the exact test.
     private const float NodeMargin = 1e-4f;
 
@@ -70,7 +74,7 @@ internal sealed class Bvh
             return;
         }
         nodeCount = 1;
-        Split(0, 0, itemCount);
+        Split(0, 0, itemCount, 0);
     }
 
     /// <summary>Re-reads every collider's box and regrows the nodes around them.</summary>
@@ -104,20 +108,23 @@ internal sealed class Bvh
         {
             return;
         }
-        Span<int> stack = stackalloc int[256];
+        var stack = new TraversalStack();
         int sp = 0;
-        stack[sp++] = 0;
+        int current = 0;
         var min = box.Min;
         var max = box.Max;
-        while (sp > 0)
+        ref var first = ref MemoryMarshal.GetArrayDataReference(nodes);
+        while (true)
         {
-            ref var node = ref nodes[stack[--sp]];
-            if (!Touches(node.Min, node.Max, min, max))
+            ref var node = ref Unsafe.Add(ref first, current);
+            if (Touches(node.Min, node.Max, min, max))
             {
-                continue;
-            }
-            if (node.Count > 0)
-            {
+                if (node.Count == 0)
+                {
+                    stack[sp++].Node = node.Start + 1;
+                    current = node.Start;
+                    continue;
+                }
                 for (int i = node.Start, end = node.Start + node.Count; i < end; i++)
                 {
                     if (Touches(itemMin[i], itemMax[i], min, max))
@@ -126,93 +133,90 @@ internal sealed class Bvh
                     }
                 }
             }
-            else
+            if (sp == 0)
             {
-                stack[sp++] = node.Start;
-                stack[sp++] = node.Start + 1;
+                return;
             }
+            current = stack[--sp].Node;
         }
     }
 
-    /// <summary>Walks the nodes a ray reaches, nearer child first, skipping nodes beyond the current distance.</summary>
+    /// <summary>
+    /// Walks the nodes a ray reaches, nearer child first, skipping nodes that start beyond the current distance.
+    /// The nearer child is walked straight away and only the farther one waits on the stack.
+    /// </summary>
     public void Raycast<T>(Vector3 origin, Vector3 direction, float maxDistance, float inflate, ref T visitor) where T : struct, IRayVisitor
     {
         if (nodeCount == 0)
         {
             return;
         }
-        var inv = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        var grow = new Vector3(inflate);
-        Span<int> stack = stackalloc int[256];
-        Span<float> entries = stackalloc float[256];
-        int sp = 0;
-        if (!Slabs(nodes[0].Min - grow, nodes[0].Max + grow, origin, inv, maxDistance, out float rootEntry))
+        var ray = new RaySlabs(origin, direction, inflate);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(nodes);
+        if (!ray.Enters(first.Min, first.Max, maxDistance, out _))
         {
             return;
         }
-        stack[sp] = 0;
-        entries[sp++] = rootEntry;
-        while (sp > 0)
+        var stack = new TraversalStack();
+        int sp = 0;
+        int current = 0;
+        while (true)
         {
-            sp--;
-            if (entries[sp] > maxDistance)
+            ref var node = ref Unsafe.Add(ref first, current);
+            if (node.Count == 0)
             {
-                continue;
+                int near = node.Start;
+                ref var left = ref Unsafe.Add(ref first, near);
+                ref var right = ref Unsafe.Add(ref left, 1);
+                bool hitLeft = ray.Enters(left.Min, left.Max, maxDistance, out float tLeft);
+                bool hitRight = ray.Enters(right.Min, right.Max, maxDistance, out float tRight);
+                if (hitLeft && hitRight)
+                {
+                    ref var waiting = ref stack[sp++];
+                    if (tLeft <= tRight)
+                    {
+                        waiting.Node = near + 1;
+                        waiting.Distance = tRight;
+                    }
+                    else
+                    {
+                        waiting.Node = near;
+                        waiting.Distance = tLeft;
+                        near++;
+                    }
+                    current = near;
+                    continue;
+                }
+                if (hitLeft || hitRight)
+                {
+                    current = hitLeft ? near : near + 1;
+                    continue;
+                }
             }
-            ref var node = ref nodes[stack[sp]];
-            if (node.Count > 0)
+            else
             {
                 for (int i = node.Start, end = node.Start + node.Count; i < end; i++)
                 {
-                    if (Slabs(itemMin[i] - grow, itemMax[i] + grow, origin, inv, maxDistance, out _) && !visitor.Visit(items[i], ref maxDistance))
+                    if (ray.Enters(itemMin[i], itemMax[i], maxDistance, out _) && !visitor.Visit(items[i], ref maxDistance))
                     {
                         return;
                     }
                 }
-                continue;
             }
-            int left = node.Start;
-            int right = left + 1;
-            bool hitLeft = Slabs(nodes[left].Min - grow, nodes[left].Max + grow, origin, inv, maxDistance, out float tLeft);
-            bool hitRight = Slabs(nodes[right].Min - grow, nodes[right].Max + grow, origin, inv, maxDistance, out float tRight);
-            if (hitLeft && hitRight)
+            do
             {
-                if (tLeft > tRight)
+                if (sp == 0)
                 {
-                    (left, right) = (right, left);
-                    (tLeft, tRight) = (tRight, tLeft);
+                    return;
                 }
-                stack[sp] = right;
-                entries[sp++] = tRight;
-                stack[sp] = left;
-                entries[sp++] = tLeft;
+                sp--;
             }
-            else if (hitLeft)
-            {
-                stack[sp] = left;
-                entries[sp++] = tLeft;
-            }
-            else if (hitRight)
-            {
-                stack[sp] = right;
-                entries[sp++] = tRight;
-            }
+            while (stack[sp].Distance > maxDistance);
+            current = stack[sp].Node;
         }
     }
 
-    private static float Inverse(float d) => 1f / (d == 0f ? 1e-20f : d);
-
-    private static bool Slabs(Vector3 min, Vector3 max, Vector3 origin, Vector3 inv, float maxDistance, out float entry)
-    {
-        var t1 = (min - origin) * inv;
-        var t2 = (max - origin) * inv;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
-        return entry <= exit;
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Touches(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
@@ -229,7 +233,7 @@ internal sealed class Bvh
         node.Max = max;
     }
 
-    private void Split(int nodeIndex, int start, int count)
+    private void Split(int nodeIndex, int start, int count, int depth)
     {
         ref var node = ref nodes[nodeIndex];
         node.Start = start;
@@ -246,18 +250,18 @@ internal sealed class Bvh
             centroidMin = Vector3.Min(centroidMin, centroids[i]);
             centroidMax = Vector3.Max(centroidMax, centroids[i]);
         }
-        int mid = BestSplit(start, count, centroidMin, centroidMax);
+        int mid = depth < CostedDepth ? BestSplit(start, count, centroidMin, centroidMax) : start;
         if (mid <= start || mid >= start + count)
         {
-            // Every centroid in one place: split the list in half.
+            // Every centroid in one place, or deep enough: split the list in half.
             mid = start + count / 2;
         }
         int left = nodeCount;
         nodeCount += 2;
         nodes[nodeIndex].Start = left;
         nodes[nodeIndex].Count = 0;
-        Split(left, start, mid - start);
-        Split(left + 1, mid, start + count - mid);
+        Split(left, start, mid - start, depth + 1);
+        Split(left + 1, mid, start + count - mid, depth + 1);
     }
 
     /// <summary>Picks the cheapest binned plane over the three axes and partitions the items around it.</summary>
