@@ -94,6 +94,22 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices)
         }
     }
 
+    /// <summary>Lets go of every control: for frames in which something else has the input.</summary>
+    public static void Release(InputState state, VirtualAxes axes)
+    {
+        state.ClearPresses();
+        state.moveAxisX = 0f;
+        state.moveAxisY = 0f;
+        state.fireHeld = false;
+        state.aimHeld = false;
+        state.grenadeHeld = false;
+        state.sprintHeld = false;
+        state.leanLeftHeld = false;
+        state.leanRightHeld = false;
+        state.viewToggleHeld = false;
+        axes.Set(VirtualAxes.MouseScrollWheel, 0f);
+    }
+
     private float Axis(Control positive, Control negative) => (Held(positive) ? 1f : 0f) - (Held(negative) ? 1f : 0f);
 
     private Vector2 Stick(GamepadAxis x, GamepadAxis y)
