@@ -173,7 +173,7 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    /// <summary>Pushes the capsule out of whatever it overlaps; steep contacts push sideways only while walking.</summary>
+    /// <summary>Pushes the capsule out of whatever it overlaps; ground too steep to stand on pushes sideways only, so it is never climbed.</summary>
     private Vector3 Resolve(Vector3 pos, Pass pass, ref CollisionFlags flags)
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
@@ -188,12 +188,13 @@ public sealed class CharacterController : Collider
             var b = middle + Vector3.UnitY * half;
             for (int i = 0; i < nearby.Count; i++)
             {
-                float distance = ShapeDistance.SegmentSignedDistance(nearby[i].shape, a, b, out var normal, out _) - radius;
+                ref var shape = ref nearby[i].shape;
+                float distance = ShapeDistance.SegmentSignedDistance(shape, a, b, out var normal, out var core) - radius;
                 if (distance >= skin)
                 {
                     continue;
                 }
-                bool ground = normal.Y >= walkable;
+                bool ground = normal.Y >= walkable || pass == Pass.Down && normal.Y > 0.1f && OnWalkableEdge(shape, core - normal * (radius + distance), normal, walkable);
                 if (ground && pass == Pass.Down)
                 {
                     flags |= CollisionFlags.Below;
@@ -202,7 +203,7 @@ public sealed class CharacterController : Collider
                 {
                     flags |= CollisionFlags.Above;
                 }
-                else if (!ground && pass == Pass.Side && distance < 0f)
+                else if (!ground && distance < 0f)
                 {
                     flags |= CollisionFlags.Sides;
                 }
@@ -211,7 +212,7 @@ public sealed class CharacterController : Collider
                     continue;
                 }
                 var push = normal * -distance;
-                if (pass == Pass.Side && !ground)
+                if (pass != Pass.Up && !ground)
                 {
                     var flat = new Vector3(normal.X, 0f, normal.Z);
                     float flatLength = flat.Length();
@@ -229,6 +230,19 @@ public sealed class CharacterController : Collider
             }
         }
         return pos;
+    }
+
+    /// <summary>Landing on the rim of a walkable top: the round bottom meets the edge at a steep angle, yet the surface beside it is level.</summary>
+    private static bool OnWalkableEdge(in WorldShape shape, Vector3 contact, Vector3 normal, float walkable)
+    {
+        var inward = new Vector3(-normal.X, 0f, -normal.Z);
+        float length = inward.Length();
+        if (length < 1e-4f)
+        {
+            return false;
+        }
+        var origin = contact + inward / length * 0.02f + Vector3.UnitY * 0.1f;
+        return ShapeCast.Raycast(shape, origin, -Vector3.UnitY, 0.2f, out float t, out var surface) && t > 0f && surface.Y >= walkable;
     }
 
     private void Gather(Vector3 pos, float half, float skin)

@@ -5,7 +5,8 @@ namespace Game.Platform;
 /// <summary>
 /// Rigid bodies, stepped in substeps of at most 1/120 s with sequential impulses: contacts against scenery
 /// with friction, ball joints between bodies, and sleep for groups of joined bodies that have come to rest.
-/// Box bodies touch with their corners, spheres and capsules with their round ends.
+/// Box bodies touch with their corners, spheres and capsules with their round ends; touching bodies lose spin
+/// to rolling resistance so round parts come to rest.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -15,7 +16,8 @@ public sealed partial class PhysicsWorld
     private const float Slop = 0.005f;
     private const float PositionCorrection = 0.2f;
     private const float SleepLinear = 0.05f;
-    private const float SleepAngular = 0.08f;
+    private const float SleepAngular = 0.15f;
+    private const float RollingResistance = 4f;
     private const float SleepDelay = 0.5f;
 
     private readonly List<Rigidbody> bodies = [];
@@ -36,6 +38,8 @@ public sealed partial class PhysicsWorld
         public float TangentMass1;
         public float TangentMass2;
         public float NormalImpulse;
+        public float FrictionImpulse1;
+        public float FrictionImpulse2;
     }
 
     /// <summary>Bodies that take part in the simulation.</summary>
@@ -116,6 +120,14 @@ public sealed partial class PhysicsWorld
             }
         }
         PrepareContacts();
+        // Rolling resistance: round parts lying on the ground would otherwise spin on for ever.
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            if (i == 0 || contacts[i].Body != contacts[i - 1].Body)
+            {
+                contacts[i].Body.AngularRef *= 1f / (1f + RollingResistance * h);
+            }
+        }
         for (int i = 0; i < SolverIterations; i++)
         {
             foreach (var joint in joints)
@@ -244,8 +256,12 @@ public sealed partial class PhysicsWorld
 
             float limit = body.Friction * c.NormalImpulse;
             pointVelocity = v + Vector3.Cross(w, c.Arm);
-            float f1 = Math.Clamp(-Vector3.Dot(pointVelocity, c.Tangent1) * c.TangentMass1, -limit, limit);
-            float f2 = Math.Clamp(-Vector3.Dot(pointVelocity, c.Tangent2) * c.TangentMass2, -limit, limit);
+            float total1 = Math.Clamp(c.FrictionImpulse1 - Vector3.Dot(pointVelocity, c.Tangent1) * c.TangentMass1, -limit, limit);
+            float total2 = Math.Clamp(c.FrictionImpulse2 - Vector3.Dot(pointVelocity, c.Tangent2) * c.TangentMass2, -limit, limit);
+            float f1 = total1 - c.FrictionImpulse1;
+            float f2 = total2 - c.FrictionImpulse2;
+            c.FrictionImpulse1 = total1;
+            c.FrictionImpulse2 = total2;
             Apply(body, c.Tangent1 * f1 + c.Tangent2 * f2, c.Arm);
         }
     }

@@ -96,6 +96,11 @@ public sealed class DamageReceiver : Component, IDamageable
             gun.StopAllRoutines();
             gun.Enabled = false;
         }
+        if (Get<NavAgent>() is { } agent)
+        {
+            agent.IsStopped = true;
+            agent.Enabled = false;
+        }
         if (brain != null)
         {
             brain.StopAllRoutines();
@@ -130,6 +135,11 @@ public sealed class DamageReceiver : Component, IDamageable
         if (GetInChildren<Animator>() is { } animator)
         {
             animator.Enabled = false;
+        }
+        // The posed figure gives way to the loose parts, which draw as themselves.
+        if (GetInChildren<SoldierFigure>() is { } figure)
+        {
+            figure.IsRagdoll = true;
         }
         // The standing capsule gives way to the limbs' own colliders.
         foreach (var collider in SceneObject.GetAll<Collider>())

@@ -38,6 +38,7 @@ public sealed class AimController : Component
 
     private InputState? input;
     private PlayerVitals? vitals;
+    private Camera? camera;
 
     protected internal override void Awake()
     {
@@ -63,7 +64,12 @@ public sealed class AimController : Component
         aimAmount = MathX.MoveTowards(aimAmount, aiming ? 1f : 0f, aimSpeed * dt);
         weaponPosition = Vector3.Lerp(hipPosition, aimPosition, aimAmount) - Vector3.UnitY * landingDip;
 
-        if (Camera.Main(Runtime) is { } camera)
+        if (camera is not { IsActiveAndEnabled: true })
+        {
+            // Looked up again only when the camera went away: the search walks the scene.
+            camera = Camera.Main(Runtime);
+        }
+        if (camera != null)
         {
             float zoomFov = vitals?.CurrentWeapon?.zoomFov ?? defaultFov;
             camera.FieldOfView = MathX.Lerp(defaultFov, zoomFov, aimAmount);

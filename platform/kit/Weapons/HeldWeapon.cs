@@ -11,6 +11,9 @@ public sealed class HeldWeapon : Component
 {
     public string weaponName = "";
 
+    /// <summary>The silhouette the first-person view draws for this weapon.</summary>
+    public GunShape viewShape = GunShape.Rifle;
+
     /// <summary>The player has this weapon in this mission.</summary>
     public bool carried = true;
 
@@ -49,6 +52,9 @@ public sealed class HeldWeapon : Component
     public AudioClip? reloadSound;
 
     public float lastShotTime = -10f;
+
+    /// <summary>Game time a shot or blow of this weapon last landed on something that takes damage.</summary>
+    public float lastHitTime = -10f;
     public float lastReleaseTime = -10f;
     public float lastMeleeTime = -10f;
     public bool reloading;
@@ -138,7 +144,10 @@ public sealed class HeldWeapon : Component
         for (int i = 0; i < Math.Max(1, pellets); i++)
         {
             var direction = Shots.Scatter(origin.Forward, origin.Right, origin.Up, cone, Random);
-            Shots.Fire(this, origin.Position, direction, range, hitMask, inventory.playerObject, damage, force, DamageKind.Bullet, hitBuffer, Transform.Position);
+            if (Shots.Fire(this, origin.Position, direction, range, hitMask, inventory.playerObject, damage, force, DamageKind.Bullet, hitBuffer, Transform.Position) == ShotResult.Damaged)
+            {
+                lastHitTime = Time.Now;
+            }
         }
         inventory.Look?.AddRecoil(recoilKick, Random.Range(-recoilKick, recoilKick) * 0.3f);
         if (bulletsLeft == 0)
@@ -171,7 +180,10 @@ public sealed class HeldWeapon : Component
             yield return Wait.Seconds(meleeDelay);
         }
         var origin = inventory!.AimOrigin;
-        Shots.Fire(this, origin.Position, origin.Forward, meleeRange, hitMask, inventory.playerObject, IsMelee ? damage : meleeDamage, force, DamageKind.Melee, hitBuffer, null);
+        if (Shots.Fire(this, origin.Position, origin.Forward, meleeRange, hitMask, inventory.playerObject, IsMelee ? damage : meleeDamage, force, DamageKind.Melee, hitBuffer, null) == ShotResult.Damaged)
+        {
+            lastHitTime = Time.Now;
+        }
     }
 
     public bool StartReload()

@@ -47,9 +47,9 @@ public static class Shots
 
     /// <summary>
     /// Fires one ray: damages what it hits (through the damageable on the hit object or its parents), pushes loose
-    /// bodies, and leaves a tracer from the muzzle and an impact mark on scenery. Returns whether it hit anything.
+    /// bodies, and leaves a tracer from the muzzle and an impact mark on scenery.
     /// </summary>
-    public static bool Fire(Component source, Vector3 origin, Vector3 direction, float range, int mask, SceneObject? shooter,
+    public static ShotResult Fire(Component source, Vector3 origin, Vector3 direction, float range, int mask, SceneObject? shooter,
         float damage, float force, DamageKind kind, List<RayHit> buffer, Vector3? muzzle)
     {
         var runtime = source.Runtime;
@@ -61,7 +61,7 @@ public static class Shots
         }
         if (!hitSomething)
         {
-            return false;
+            return ShotResult.Missed;
         }
         var target = hit.Collider!.SceneObject;
         var damageable = target.GetInParent<IDamageable>();
@@ -74,6 +74,15 @@ public static class Shots
         {
             runtime.Effects.Impact(hit.Point, hit.Normal);
         }
-        return true;
+        return damageable != null ? ShotResult.Damaged : ShotResult.Scenery;
     }
+}
+
+public enum ShotResult
+{
+    Missed,
+    Scenery,
+
+    /// <summary>The shot landed on something that takes damage: a soldier, the player.</summary>
+    Damaged,
 }

@@ -154,6 +154,8 @@ public sealed class DamageReceiverTests
         using var kit = KitScene.Build(k =>
         {
             npc = k.Npc("Dummy", new Vector3(0f, 0f, 10f), bodyParts: 3);
+            npc.SceneObject.Add<SoldierFigure>();
+            npc.SceneObject.Add<NavAgent>();
             zone = k.Scene.Create("Zone").Add<NpcSpawnZone>(z => z.totalNpcs = 0);
         });
         var kills = new List<DamageReceiver>();
@@ -181,6 +183,8 @@ public sealed class DamageReceiverTests
         Assert.True(receiver.ragdollActive);
         Assert.All(receiver.bodyParts, p => Assert.False(p.IsKinematic));
         Assert.False(npc.Enabled);
+        Assert.True(npc.Get<SoldierFigure>()!.IsRagdoll);
+        Assert.True(npc.Get<NavAgent>() is { IsStopped: true, Enabled: false });
         Assert.True(routine.IsDone);
         Assert.DoesNotContain(npc, kit.Roster.npcList);
         Assert.DoesNotContain(npc, zone.npcs);

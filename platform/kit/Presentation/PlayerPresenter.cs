@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Game.Platform.Kit;
+
+/// <summary>
+/// Hands the player's state to what the host draws: the heads-up display (health, ammunition, weapon name,
+/// hit marker, where hits came from) and the first-person gun (shape, aim, sway, bob, recoil, landing dip,
+/// muzzle flash). It sits on the player and only reads the kit; the models never feed back into play.
+/// </summary>
+public sealed class PlayerPresenter : Component
+{
+    /// <summary>Seconds the gun takes to come back from a shot's kick.</summary>
+    public const float RecoilSeconds = 0.12f;
+    public const float MuzzleFlashSeconds = 0.05f;
+
+    /// <summary>Degrees the gun lags per unit of look sway.</summary>
+    public float swayDegrees = 3f;
+
+    /// <summary>Designer-set; when empty, the first of each in the scene.</summary>
+    public HudModel? hud;
+    public WeaponViewModel? viewModel;
+
+    private PlayerVitals? vitals;
+    private AimController? aim;
+    private WeaponInventory? inventory;
+    private WeaponSway? sway;
+    private float shownHitTime = -10f;
+    private float shownDamageTime = -10f;
+
+    protected internal override void Start()
+    {
+        vitals = Get<PlayerVitals>();
+        aim = Get<AimController>();
+        inventory = vitals?.weaponObject?.GetInChildren<WeaponInventory>(includeInactive: true);
+        sway = inventory?.Get<WeaponSway>();
+        hud ??= Runtime.FindFirst<HudModel>();
+        viewModel ??= Runtime.FindFirst<WeaponViewModel>();
+        if (vitals == null || inventory == null)
+        {
+            Log.Error($"PlayerPresenter on '{Name}' needs PlayerVitals with a weapon holder that has a WeaponInventory; nothing is shown.");
+            Enabled = false;
+        }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var weapon = inventory!.currentWeapon;
+        float now = Time.Now;
+        if (hud != null)
+        {
+            ShowStatus(hud, weapon, now);
+        }
+        if (viewModel != null)
+        {
+            ShowGun(viewModel, weapon, now);
+        }
+    }
+
+    private void ShowStatus(HudModel model, HeldWeapon? weapon, float now)
+    {
+        model.Health = MathF.Max(0f, vitals!.hitPoints);
+        model.MaxHealth = vitals.maxHitPoints;
+        model.WeaponName = weapon?.weaponName ?? "";
+        model.AmmoInMagazine = weapon is { IsMelee: false } ? weapon.bulletsLeft : 0;
+        model.AmmoReserve = weapon is { IsMelee: false } ? weapon.ammo : 0;
+        model.CrosshairVisible = !vitals.isDead && (aim?.aimAmount ?? 0f) < 0.5f;
+        if (weapon != null && weapon.lastHitTime > shownHitTime)
+        {
+            shownHitTime = weapon.lastHitTime;
+            model.RegisterHit(now);
+        }
+        if (vitals.lastHitTime > shownDamageTime)
+        {
+            shownDamageTime = vitals.lastHitTime;
+            // The vitals keep the direction towards the shooter; the marker wants a point there.
+            model.RegisterDamage(Transform.Position + vitals.lastHitDirection * 10f, now);
+        }
+    }
+
+    private void ShowGun(WeaponViewModel model, HeldWeapon? weapon, float now)
+    {
+        bool thirdPerson = inventory!.Look is { thirdPersonMode: true };
+        model.Visible = weapon != null && !weapon.IsMelee && !vitals!.isDead && !thirdPerson;
+        if (weapon == null)
+        {
+            return;
+        }
+        model.Gun = weapon.viewShape;
+        model.AimBlend = aim?.aimAmount ?? 0f;
+        model.LandingDip = aim?.landingDip ?? 0f;
+        model.Sway = aim == null ? Vector2.Zero : new Vector2(aim.swayRaise, -aim.swaySide) * swayDegrees;
+        model.Bob = sway == null ? Vector3.Zero : new Vector3(sway.weaponSide, sway.weaponRaise, 0f);
+        float sinceShot = now - weapon.lastShotTime;
+        model.Recoil = sinceShot >= 0f && sinceShot < RecoilSeconds ? 1f - sinceShot / RecoilSeconds : 0f;
+        model.MuzzleFlash = sinceShot >= 0f && sinceShot < MuzzleFlashSeconds;
+    }
+}
