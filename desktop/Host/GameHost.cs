@@ -145,7 +145,7 @@ internal sealed class GameHost : IDisposable
         }
         else if (player != null)
         {
-            input.Fill(player, runtime.Axes, GetFrameTime(), mouseLook: locked && !window.JustCaptured);
+            input.Fill(player, runtime.Axes, GetFrameTime(), mouseLook: locked && !window.JustCaptured, mouseButtons: locked);
         }
         else
         {
