@@ -6,7 +6,7 @@ namespace Game.Content.Scenes.TestYard;
 /// <summary>Puts soldiers of two sides into the yard, each with its animator and a positional voice.</summary>
 internal static class SoldierBuilder
 {
-    private static readonly AnimatorController Controller = new AnimatorController("Soldier")
+    public static readonly AnimatorController Controller = new AnimatorController("Soldier")
         .State("Idle", 2f)
         .State("Walk", 1f)
         .State("Run", 0.66f)
