@@ -230,7 +230,10 @@ public sealed partial class Runtime : IDisposable
     public SceneObject? Find(string name) => FirstInLoadedScenes(static (obj, name) => obj.Name == name ? obj : null, name);
 
     /// <summary>The first enabled component of that type on an active object of the loaded scenes.</summary>
-    public T? FindFirst<T>() where T : class => FirstInLoadedScenes(static (obj, _) => FirstEnabled<T>(obj), 0);
+    public T? FindFirst<T>() where T : class => FirstInLoadedScenes(static (obj, _) => FirstEnabled<T>(obj, null), (Func<T, bool>?)null);
+
+    /// <summary>The first enabled component of that type on an active object that also passes <paramref name="predicate"/>.</summary>
+    public T? FindFirst<T>(Func<T, bool> predicate) where T : class => FirstInLoadedScenes(static (obj, p) => FirstEnabled(obj, p), predicate);
 
     public List<T> FindAll<T>() where T : class
     {
@@ -254,11 +257,11 @@ public sealed partial class Runtime : IDisposable
         return result;
     }
 
-    private static T? FirstEnabled<T>(SceneObject obj) where T : class
+    private static T? FirstEnabled<T>(SceneObject obj, Func<T, bool>? predicate) where T : class
     {
         foreach (var c in obj.Components)
         {
-            if (c is T match && !c.destroyed && c.Enabled)
+            if (c is T match && !c.destroyed && c.Enabled && (predicate == null || predicate(match)))
             {
                 return match;
             }
