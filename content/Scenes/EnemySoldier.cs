@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Content.Scenes.Outpost;
-using Game.Content.Scenes.Shared;
 using Game.Content.Scenes.TestYard;
 using Game.Platform;
 using Game.Platform.Kit;
@@ -43,7 +42,7 @@ internal static class EnemySoldier
         });
         enemy.Add<Animator>(a =>
         {
-            a.Controller = SoldierAnimation.Controller;
+            a.Controller = SoldierBuilder.Controller;
             a.SetInteger(SoldierFigure.AnimStateParameter, spec.Aiming ? SoldierFigure.Attack : SoldierFigure.Idle);
         });
         enemy.Add<AudioSource>(source =>

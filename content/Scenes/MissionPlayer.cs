@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.CameraRig;
-using Game.Content.Scenes.Shared;
 using Game.Content.Scenes.TestYard;
 using Game.Flow;
 using Game.Platform;
@@ -67,7 +66,7 @@ internal static class MissionPlayer
         var soldier = scene.Create(SoldierName);
         soldier.Tag = Shots.NoHitMarkTag;
         soldier.Add<SoldierFigure>(SoldierBuilder.Friendly);
-        soldier.Add<Animator>(a => a.Controller = SoldierAnimation.Controller);
+        soldier.Add<Animator>(a => a.Controller = SoldierBuilder.Controller);
         soldier.Add<CapsuleCollider>(c =>
         {
             c.Radius = 0.35f;

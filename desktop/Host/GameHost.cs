@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Game.Content;
 using Game.Content.Sounds;
+using Game.Desktop.Ads;
 using Game.Desktop.Audio;
 using Game.Desktop.CommandLine;
 using Game.Desktop.Input;
 using Game.Desktop.Rendering;
 using Game.Desktop.UI;
 using Game.Platform;
+using Game.Platform.Ads;
 using Game.Platform.Kit;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -32,6 +34,9 @@ internal sealed class GameHost : IDisposable
     private UiRenderer? ui;
     private HudRenderer? hud;
     private DebugOverlay? overlay;
+    private AdRenderer? adverts;
+    private readonly AdOverlay advertPointer = new();
+    private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
     private readonly WindowSettings window = new();
     private readonly RaylibDevices devices = new();
@@ -46,6 +51,12 @@ internal sealed class GameHost : IDisposable
         this.options = options;
         this.runtime = runtime;
         input = new InputMapper(Bindings.Default, devices);
+        network = AdNetwork.Of(runtime);
+        if (network.Settings.Promotions.Count == 0)
+        {
+            // The cards this host paints promote the studio's own titles.
+            network.Settings = network.Settings with { Promotions = SiblingTitles.Promotions };
+        }
     }
 
     public int Run()
@@ -68,6 +79,7 @@ internal sealed class GameHost : IDisposable
         ui = new UiRenderer(font, renderer.Textures);
         hud = new HudRenderer(font);
         overlay = new DebugOverlay(font);
+        adverts = new AdRenderer(font);
         runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
         return Loop();
     }
@@ -112,7 +124,10 @@ internal sealed class GameHost : IDisposable
 
     private void ReadInput()
     {
-        window.ApplyCursor(runtime.App.CursorLocked, runtime.App.CursorVisible);
+        // A full-screen advert takes the input: the game under it gets none and the cursor is free.
+        bool advert = AdOverlay.TakesInput(network);
+        bool locked = runtime.App.CursorLocked && !advert;
+        window.ApplyCursor(locked, runtime.App.CursorVisible || advert);
         devices.BeginFrame();
         if (input.Pressed(Control.DebugOverlay))
         {
@@ -124,19 +139,26 @@ internal sealed class GameHost : IDisposable
             player = runtime.FindFirst<InputState>();
             playerScene = runtime.Scenes.Active;
         }
-        if (player != null)
+        if (player != null && advert)
         {
-            input.Fill(player, runtime.Axes, GetFrameTime(), mouseLook: runtime.App.CursorLocked && !window.JustCaptured);
+            InputMapper.Release(player, runtime.Axes);
+        }
+        else if (player != null)
+        {
+            input.Fill(player, runtime.Axes, GetFrameTime(), mouseLook: locked && !window.JustCaptured, mouseButtons: locked);
         }
         else
         {
-            runtime.Axes.Set(Platform.Touch.VirtualAxes.MouseScrollWheel, GetMouseWheelMove());
+            runtime.Axes.Set(Platform.Touch.VirtualAxes.MouseScrollWheel, advert ? 0f : GetMouseWheelMove());
         }
         var canvases = ui!.Layout(runtime, GetScreenWidth(), GetScreenHeight());
         bool touching = GetTouchPointCount() > 0;
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
-        pointer.Update(canvases, at, IsMouseButtonDown(MouseButton.Left) || touching,
-            IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left), runtime.App.CursorLocked);
+        bool down = IsMouseButtonDown(MouseButton.Left) || touching;
+        bool pressed = IsMouseButtonPressed(MouseButton.Left);
+        bool released = IsMouseButtonReleased(MouseButton.Left);
+        bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
+        pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert);
     }
 
     private void Draw()
@@ -147,6 +169,7 @@ internal sealed class GameHost : IDisposable
         renderer!.Draw(runtime, width, height, debug);
         hud!.Draw(runtime, width, height);
         ui!.Draw(ui.Layout(runtime, width, height));
+        adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)
         {
             overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances);

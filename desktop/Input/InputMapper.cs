@@ -26,24 +26,29 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices)
     public Bindings Bindings { get; } = bindings;
 
     /// <summary>True on the frame a control went down on any of its inputs.</summary>
-    public bool Pressed(Control control)
+    public bool Pressed(Control control) => Pressed(control, withMouse: true);
+
+    private bool Pressed(Control control, bool withMouse)
     {
         var b = Bindings[control];
         return (b.Key is { } key && devices.IsKeyPressed(key))
-            || (b.Mouse is { } mouse && devices.IsMousePressed(mouse))
+            || (withMouse && b.Mouse is { } mouse && devices.IsMousePressed(mouse))
             || (b.Pad is { } pad && devices.HasGamepad && devices.IsPadPressed(pad));
     }
 
-    public bool Held(Control control)
+    public bool Held(Control control) => Held(control, withMouse: true);
+
+    private bool Held(Control control, bool withMouse)
     {
         var b = Bindings[control];
         return (b.Key is { } key && devices.IsKeyDown(key))
-            || (b.Mouse is { } mouse && devices.IsMouseDown(mouse))
+            || (withMouse && b.Mouse is { } mouse && devices.IsMouseDown(mouse))
             || (b.Pad is { } pad && devices.HasGamepad && devices.IsPadDown(pad));
     }
 
     /// <param name="mouseLook">False while the cursor is free (menus) or on the frame it is captured.</param>
-    public void Fill(InputState state, VirtualAxes axes, float delta, bool mouseLook)
+    /// <param name="mouseButtons">False while the cursor is free: its clicks are for the menus, not the trigger.</param>
+    public void Fill(InputState state, VirtualAxes axes, float delta, bool mouseLook, bool mouseButtons = true)
     {
         var move = new Vector2(Axis(Control.MoveRight, Control.MoveLeft), Axis(Control.MoveForward, Control.MoveBack));
         var look = Vector2.Zero;
@@ -62,36 +67,52 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices)
         state.lookDeltaX += look.X;
         state.lookDeltaY += look.Y;
 
-        state.fireHeld = Held(Control.Fire);
-        state.aimHeld = Held(Control.Aim);
-        state.grenadeHeld = Held(Control.Grenade);
-        state.sprintHeld = Held(Control.Sprint);
-        state.leanLeftHeld = Held(Control.LeanLeft);
-        state.leanRightHeld = Held(Control.LeanRight);
-        state.viewToggleHeld = Held(Control.ViewToggle);
+        state.fireHeld = Held(Control.Fire, mouseButtons);
+        state.aimHeld = Held(Control.Aim, mouseButtons);
+        state.grenadeHeld = Held(Control.Grenade, mouseButtons);
+        state.sprintHeld = Held(Control.Sprint, mouseButtons);
+        state.leanLeftHeld = Held(Control.LeanLeft, mouseButtons);
+        state.leanRightHeld = Held(Control.LeanRight, mouseButtons);
+        state.viewToggleHeld = Held(Control.ViewToggle, mouseButtons);
 
-        state.firePressed |= Pressed(Control.Fire);
-        state.reloadPressed |= Pressed(Control.Reload);
-        state.meleePressed |= Pressed(Control.Melee);
-        state.usePressed |= Pressed(Control.Use);
-        state.jumpPressed |= Pressed(Control.Jump);
-        state.crouchPressed |= Pressed(Control.Crouch);
-        state.pronePressed |= Pressed(Control.Prone);
-        state.viewTogglePressed |= Pressed(Control.ViewToggle);
-        state.pausePressed |= Pressed(Control.Pause);
-        state.moveFollowersPressed |= Pressed(Control.OrderFollowers);
+        state.firePressed |= Pressed(Control.Fire, mouseButtons);
+        state.reloadPressed |= Pressed(Control.Reload, mouseButtons);
+        state.meleePressed |= Pressed(Control.Melee, mouseButtons);
+        state.usePressed |= Pressed(Control.Use, mouseButtons);
+        state.jumpPressed |= Pressed(Control.Jump, mouseButtons);
+        state.crouchPressed |= Pressed(Control.Crouch, mouseButtons);
+        state.pronePressed |= Pressed(Control.Prone, mouseButtons);
+        state.viewTogglePressed |= Pressed(Control.ViewToggle, mouseButtons);
+        state.pausePressed |= Pressed(Control.Pause, mouseButtons);
+        state.moveFollowersPressed |= Pressed(Control.OrderFollowers, mouseButtons);
 
         float wheel = devices.Wheel;
         axes.Set(VirtualAxes.MouseScrollWheel, wheel);
-        state.nextWeaponPressed |= Pressed(Control.NextWeapon) || wheel < 0f;
-        state.previousWeaponPressed |= Pressed(Control.PreviousWeapon) || wheel > 0f;
+        state.nextWeaponPressed |= Pressed(Control.NextWeapon, mouseButtons) || wheel < 0f;
+        state.previousWeaponPressed |= Pressed(Control.PreviousWeapon, mouseButtons) || wheel > 0f;
         for (int slot = 0; slot < WeaponSlots.Length; slot++)
         {
-            if (Pressed(WeaponSlots[slot]))
+            if (Pressed(WeaponSlots[slot], mouseButtons))
             {
                 state.selectWeaponSlot = slot;
             }
         }
+    }
+
+    /// <summary>Lets go of every control: for frames in which something else has the input.</summary>
+    public static void Release(InputState state, VirtualAxes axes)
+    {
+        state.ClearPresses();
+        state.moveAxisX = 0f;
+        state.moveAxisY = 0f;
+        state.fireHeld = false;
+        state.aimHeld = false;
+        state.grenadeHeld = false;
+        state.sprintHeld = false;
+        state.leanLeftHeld = false;
+        state.leanRightHeld = false;
+        state.viewToggleHeld = false;
+        axes.Set(VirtualAxes.MouseScrollWheel, 0f);
     }
 
     private float Axis(Control positive, Control negative) => (Held(positive) ? 1f : 0f) - (Held(negative) ? 1f : 0f);

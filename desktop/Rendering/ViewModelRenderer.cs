@@ -14,7 +14,7 @@ internal sealed class ViewModelRenderer
     private const float RecoilPitch = 9f;
 
     /// <summary>The gun is drawn with a narrower view than the world, as shooters do, so it is not stretched at the edges.</summary>
-    public const float FieldOfView = 60f;
+    public const float FieldOfView = 68f;
     private static readonly Material Sleeve = new("View sleeve", new Game.Platform.Color(0.3f, 0.35f, 0.22f));
     private static readonly Material Glove = new("View glove", new Game.Platform.Color(0.16f, 0.15f, 0.13f));
 

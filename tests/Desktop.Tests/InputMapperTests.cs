@@ -92,6 +92,33 @@ public sealed class InputMapperTests
     }
 
     [Fact]
+    public void While_the_cursor_is_free_clicks_are_for_the_menus_and_keys_still_count()
+    {
+        devices.MouseDown.UnionWith([MouseButton.Left, MouseButton.Right]);
+        devices.MousePressed.Add(MouseButton.Left);
+        devices.Down.Add(KeyboardKey.W);
+
+        mapper.Fill(state, axes, 1f / 60f, mouseLook: false, mouseButtons: false);
+
+        Assert.Equal((false, false, false), (state.fireHeld, state.firePressed, state.aimHeld));
+        Assert.Equal(1f, state.moveAxisY);
+    }
+
+    [Fact]
+    public void Releasing_lets_go_of_held_controls_and_the_axes()
+    {
+        devices.Down.UnionWith([KeyboardKey.W, KeyboardKey.LeftShift, KeyboardKey.V]);
+        devices.MouseDown.Add(MouseButton.Left);
+        devices.Wheel = 1f;
+        mapper.Fill(state, axes, 1f / 60f, mouseLook: true);
+
+        InputMapper.Release(state, axes);
+
+        Assert.Equal((0f, false, false, false, false), (state.moveAxisY, state.fireHeld, state.sprintHeld, state.viewToggleHeld, state.previousWeaponPressed));
+        Assert.Equal(0f, axes.Get(VirtualAxes.MouseScrollWheel));
+    }
+
+    [Fact]
     public void Mouse_movement_turns_right_and_up_in_degrees_only_while_captured()
     {
         devices.MouseDelta = new Vector2(30f, -20f);

@@ -1,6 +1,9 @@
+using System.Numerics;
+using Game.CameraRig;
 using Game.Content;
 using Game.Content.Scenes.TestYard;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Desktop.Tests;
 
@@ -14,7 +17,9 @@ public sealed class TestYardTests : IDisposable
         harness.Load(GameScenes.TestYardScene);
         harness.Step();
 
-        var figures = harness.Runtime.FindAll<SoldierFigure>();
+        // The player's own third-person body is not one of the yard's soldiers.
+        var player = harness.Find("Player").Transform;
+        var figures = harness.Runtime.FindAll<SoldierFigure>().Where(f => !f.Transform.IsChildOf(player)).ToList();
         Assert.Equal(YardScene.SoldierCount, figures.Count);
         var states = figures.Where(f => !f.IsRagdoll).Select(f => f.Get<Animator>()!.GetInteger(SoldierFigure.AnimStateParameter)).ToHashSet();
         Assert.Equal([SoldierFigure.Idle, SoldierFigure.Walk, SoldierFigure.Run, SoldierFigure.Attack], states.Order());
@@ -36,6 +41,90 @@ public sealed class TestYardTests : IDisposable
         Assert.True(intensities.Count > 1, "the lamp never changed");
         Assert.True(harness.Audio.Played.Count(v => v.Clip.Name.StartsWith("Shot", StringComparison.Ordinal)) > 5);
         Assert.DoesNotContain(harness.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    private InputState Input => harness.Find("Player").Get<InputState>()!;
+
+    private void Tap(Action<InputState> press)
+    {
+        press(Input);
+        harness.Step();
+        Input.ClearPresses();
+    }
+
+    [Fact]
+    public void The_kit_player_walks_with_the_rifle_in_hand_and_the_hud_and_gun_follow_the_kit()
+    {
+        harness.Load(GameScenes.TestYardScene);
+        harness.Run(1.0);
+        var player = harness.Find("Player");
+        var hud = harness.Runtime.FindFirst<HudModel>()!;
+        var gun = harness.Runtime.FindFirst<WeaponViewModel>()!;
+        Assert.Equal(("M4 Carbine", 30, 120, true), (hud.WeaponName, hud.AmmoInMagazine, hud.AmmoReserve, gun.Visible));
+        Assert.True(harness.Runtime.App.CursorLocked);
+
+        float startZ = player.Transform.Position.Z;
+        Input.moveAxisY = 1f;
+        Input.fireHeld = true;
+        harness.Run(1.0);
+        Input.moveAxisY = 0f;
+        Input.fireHeld = false;
+
+        Assert.InRange(player.Transform.Position.Z - startZ, 2.5f, 5f);
+        Assert.InRange(hud.AmmoInMagazine, 18, 22);
+
+        Tap(i => i.selectWeaponSlot = WeaponInventory.KnifeSlot);
+        harness.Run(0.2);
+        Assert.Equal("Combat Knife", hud.WeaponName);
+        Assert.False(gun.Visible);
+    }
+
+    [Fact]
+    public void V_puts_the_camera_behind_the_player_where_his_body_shows_and_the_gun_does_not()
+    {
+        harness.Load(GameScenes.TestYardScene);
+        harness.Run(1.0);
+        var player = harness.Find("Player").Transform;
+        var rig = Camera.Main(harness.Runtime)!.SceneObject.Get<CameraControl>()!;
+        var body = harness.Find("Player Body").Get<SoldierFigure>()!;
+        Assert.False(body.Enabled);
+
+        Input.viewToggleHeld = true;
+        Tap(i => i.viewTogglePressed = true);
+        Input.viewToggleHeld = false;
+        harness.Run(2.0);
+
+        Assert.True(rig.thirdPersonActive);
+        Assert.True(body.Enabled);
+        Assert.False(harness.Runtime.FindFirst<WeaponViewModel>()!.Visible);
+        Assert.InRange(Vector3.Dot(player.Position - rig.Transform.Position, player.Forward), 4f, 7f);
+    }
+
+    [Fact]
+    public void The_yard_walls_stop_the_player()
+    {
+        harness.Load(GameScenes.TestYardScene);
+        harness.Run(0.5);
+        var player = harness.Find("Player").Transform;
+
+        Input.moveAxisX = -1f;
+        harness.Run(7.0);
+
+        // The west wall's inner face is at x = -19.7; the capsule's radius keeps the player 0.35 off it.
+        Assert.InRange(player.Position.X, -19.4f, -18.5f);
+    }
+
+    [Fact]
+    public void Escape_pauses_the_yard_with_a_free_cursor_and_again_goes_back_to_play()
+    {
+        harness.Load(GameScenes.TestYardScene);
+        harness.Step();
+
+        Tap(i => i.pausePressed = true);
+        Assert.Equal((0f, false, true), (harness.Time.Scale, harness.Runtime.App.CursorLocked, harness.Find("Pause Panel").ActiveSelf));
+
+        Tap(i => i.pausePressed = true);
+        Assert.Equal((1f, true), (harness.Time.Scale, harness.Runtime.App.CursorLocked));
     }
 
     public void Dispose() => harness.Dispose();

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Game.Ads;
 using Game.Platform;
 
 namespace Game.Content.Scenes.TestYard;
 
-/// <summary>The yard's screen: its title, the heads-up display and a pause panel with buttons.</summary>
+/// <summary>The yard's screen: its title, the heads-up display and a pause panel with buttons, advert ones among them.</summary>
 internal static class Hud
 {
     public static HudModel Build(Scene scene, out SceneObject pausePanel)
@@ -28,15 +29,34 @@ internal static class Hud
         var box = scene.Create("Pause Box", pausePanel.Transform);
         box.Add<Image>(i =>
         {
-            i.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 300f));
+            i.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 540f));
             i.Color = new Color(0.1f, 0.12f, 0.15f, 0.95f);
             i.Roundness = 0.12f;
             i.Outline = new Color(0.95f, 0.62f, 0.18f, 0.8f);
         });
         Text(scene, box.Transform, "Pause Title", "Paused", new Vector2(0.5f, 0f), new Vector2(0f, 28f), 40f);
-        var resume = Button(scene, box.Transform, "Resume", new Vector2(0f, -10f));
-        var quit = Button(scene, box.Transform, "Quit", new Vector2(0f, 70f));
-        resume.Clicked += () => scene.Runtime.FindFirst<YardWalker>()?.SetPaused(false);
+        var resume = Button(scene, box.Transform, "Resume", new Vector2(0f, -150f));
+        var interstitial = Button(scene, box.Transform, "Interstitial", new Vector2(0f, -70f));
+        var rewarded = Button(scene, box.Transform, "Rewarded Video", new Vector2(0f, 10f));
+        var banner = Button(scene, box.Transform, "Banner", new Vector2(0f, 90f));
+        var quit = Button(scene, box.Transform, "Quit", new Vector2(0f, 190f));
+        resume.Clicked += () => scene.Runtime.FindFirst<YardPause>()?.SetPaused(false);
+        // The advert buttons try the host's cards and banner through the game's own advert service.
+        interstitial.Clicked += () => AdService.instance?.ShowInterstitial();
+        rewarded.Clicked += () => AdService.instance?.ShowRewardedAd();
+        bool bannerShown = false;
+        banner.Clicked += () =>
+        {
+            bannerShown = !bannerShown;
+            if (bannerShown)
+            {
+                AdService.instance?.showBanner();
+            }
+            else
+            {
+                AdService.instance?.HideBanner();
+            }
+        };
         quit.Clicked += () => scene.Runtime.App.Quit();
         return hud;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Content.Scenes.Shared;
 using Game.Platform;
 
 namespace Game.Content.Scenes.TestYard;
@@ -7,6 +6,18 @@ namespace Game.Content.Scenes.TestYard;
 /// <summary>Puts soldiers of two sides into the yard, each with its animator and a positional voice.</summary>
 internal static class SoldierBuilder
 {
+    public static readonly AnimatorController Controller = new AnimatorController("Soldier")
+        .State("Idle", 2f)
+        .State("Walk", 1f)
+        .State("Run", 0.66f)
+        .State("Attack", 1f)
+        .State("Fire", SoldierFigure.RecoilSeconds, loop: false)
+        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Idle, "Idle")
+        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Walk, "Walk")
+        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Run, "Run")
+        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Attack, "Attack")
+        .OnTrigger(SoldierFigure.AttackTrigger, "Fire");
+
     public static void Friendly(SoldierFigure figure)
     {
         figure.Uniform = new Color(0.3f, 0.36f, 0.22f);
@@ -32,7 +43,7 @@ internal static class SoldierBuilder
             side(figure);
             figure.Gun = gun;
         });
-        soldier.Add<Animator>(animator => animator.Controller = SoldierAnimation.Controller);
+        soldier.Add<Animator>(animator => animator.Controller = Controller);
         soldier.Add<AudioSource>(source =>
         {
             source.SpatialBlend = 1f;

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Game.Content.Sounds;
 using Game.Platform;
-using Game.Platform.Kit;
 
 namespace Game.Content.Scenes.TestYard;
 
 /// <summary>
 /// "Test Yard": a walled, lit yard with crates, containers, a ramp, a flickering lamp and thirty soldiers
-/// in every pose, for trying the host and measuring it until the real scenes exist.
+/// in every pose, walked by a kit player with the camera rig, for trying the host and measuring it.
 /// </summary>
 public static class YardScene
 {
@@ -31,9 +30,10 @@ public static class YardScene
         Lamps(scene, materials);
 
         var sounds = new YardSounds();
-        var threats = Soldiers(scene, materials, sounds);
+        Soldiers(scene, materials, sounds);
         var hud = Hud.Build(scene, out var pausePanel);
-        Player(scene, sounds, hud, pausePanel, threats);
+        YardPlayer.Build(scene, sounds, hud, pausePanel);
+        Services.AddTo(scene);
     }
 
     /// <summary>Ground pieces meet without overlapping, so no pixel of the floor is shaded twice.</summary>
@@ -103,6 +103,11 @@ public static class YardScene
             var post = scene.Create("Lamp Post");
             post.Transform.Position = new Vector3(position.X, 1.9f, position.Z);
             post.Add<MeshRenderer>(r => Static(r, MeshShape.Cylinder, new Vector3(0.14f, 3.8f, 0.14f), m.Post));
+            post.Add<CapsuleCollider>(c =>
+            {
+                c.Radius = 0.07f;
+                c.Height = 3.8f;
+            });
             var lamp = scene.Create(flickers ? "Flickering Lamp" : "Lamp");
             lamp.Transform.Position = position;
             var bulb = flickers ? new Material("Flickering bulb", m.Bulb.Color) { Unlit = true } : m.Bulb;
@@ -125,9 +130,8 @@ public static class YardScene
         }
     }
 
-    private static Vector3[] Soldiers(Scene scene, YardMaterials m, YardSounds sounds)
+    private static void Soldiers(Scene scene, YardMaterials m, YardSounds sounds)
     {
-        var threats = new List<Vector3>();
         void featured(string name, Vector3 at, float yaw, int state, Action<SoldierFigure> side, GunShape gun, float lapRadius = 0f, float lapSpeed = 0f, Vector3? target = null)
         {
             var drill = SoldierBuilder.Place(scene, name, at, yaw, state, side, gun);
@@ -139,7 +143,6 @@ public static class YardScene
             drill.Impact = sounds.Impact;
             drill.Footsteps = sounds.Footsteps;
             drill.Calls = state == SoldierFigure.Attack ? sounds.Calls : [];
-            threats.Add(at);
         }
         featured("Guard Idle", new Vector3(-2.5f, 0f, -4f), 200f, SoldierFigure.Idle, SoldierBuilder.Enemy, GunShape.Rifle);
         featured("Guard Aiming", new Vector3(2.2f, 0f, -3f), 0f, SoldierFigure.Attack, SoldierBuilder.Friendly, GunShape.Rifle, target: new Vector3(0f, 1.2f, 19f));
@@ -164,32 +167,6 @@ public static class YardScene
             drill.LapRadius = radius;
             drill.LapSpeed = runs ? 4f : 1.5f;
         }
-        return [.. threats];
-    }
-
-    private static void Player(Scene scene, YardSounds sounds, HudModel hud, SceneObject pausePanel, Vector3[] threats)
-    {
-        var player = scene.Create("Player");
-        player.Tag = "Player";
-        player.Transform.Position = new Vector3(0f, 0f, -13f);
-        player.Add<InputState>();
-        player.Add<AudioSource>();
-        var eye = scene.Create("Main Camera", player.Transform);
-        eye.Tag = Camera.MainCameraTag;
-        eye.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
-        eye.Add<Camera>(c => c.FieldOfView = 70f);
-        var view = eye.Add<WeaponViewModel>();
-        player.Add<YardWalker>(w =>
-        {
-            w.Eye = eye.Transform;
-            w.View = view;
-            w.Hud = hud;
-            w.PausePanel = pausePanel;
-            w.Shots = sounds.Shots;
-            w.Footsteps = sounds.Footsteps;
-            w.Impact = sounds.Impact;
-            w.Threats = threats;
-        });
     }
 
     private static void Block(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Material material, float yaw = 0f, float pitch = 0f)
@@ -197,6 +174,7 @@ public static class YardScene
         var obj = scene.Create(name, parent);
         obj.Transform.SetPositionAndRotation(position, MathX.Euler(pitch, yaw, 0f));
         obj.Add<MeshRenderer>(r => Static(r, MeshShape.Box, size, material));
+        obj.Add<BoxCollider>(c => c.Size = size);
     }
 
     private static void Static(MeshRenderer r, MeshShape shape, Vector3 size, Material material)

@@ -12,15 +12,5 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.55f, 0.68f, 0.82f);
 
     /// <summary>The enabled camera on an active object tagged "MainCamera".</summary>
-    public static Camera? Main(Runtime runtime)
-    {
-        foreach (var camera in runtime.FindAll<Camera>())
-        {
-            if (camera.Enabled && camera.SceneObject.CompareTag(MainCameraTag))
-            {
-                return camera;
-            }
-        }
-        return null;
-    }
+    public static Camera? Main(Runtime runtime) => runtime.FindFirst<Camera>(static c => c.SceneObject.CompareTag(MainCameraTag));
 }

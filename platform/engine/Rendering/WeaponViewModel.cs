@@ -13,7 +13,7 @@ public sealed class WeaponViewModel : Component
     public bool Visible { get; set; } = true;
 
     /// <summary>Hip position of the gun relative to the camera.</summary>
-    public Vector3 HipOffset { get; set; } = new(0.2f, -0.21f, 0.55f);
+    public Vector3 HipOffset { get; set; } = new(0.2f, -0.22f, 0.62f);
 
     /// <summary>Position while aiming down the sights, blended in by <see cref="AimBlend"/>.</summary>
     public Vector3 AimOffset { get; set; } = new(0f, -0.115f, 0.42f);

@@ -79,6 +79,8 @@ public sealed class RaycastTests
         // Pointing away, and too short.
         { Target.Box, Vector3.Zero, -Vector3.UnitZ, 100f },
         { Target.Box, Vector3.Zero, Vector3.UnitZ, 3.99f },
+        // Endless, and pointing into every positive axis at once, where the tree keeps its unused room.
+        { Target.Box, Vector3.Zero, Vector3.One, float.PositiveInfinity },
         // No direction, no length, or not a number: nothing, never NaN.
         { Target.Box, Vector3.Zero, Vector3.Zero, 100f },
         { Target.Box, Vector3.Zero, Vector3.UnitZ, 0f },
@@ -159,6 +161,30 @@ public sealed class RaycastTests
         box.Size = new Vector3(3f);
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, -1, out hit));
         Assert.Equal(7.5f, hit.Distance, Tolerance);
+    }
+
+    [Fact]
+    public void Moving_colliders_deep_in_the_tree_are_hit_where_they_now_are()
+    {
+        using var s = new PhysicsScene();
+        var boxes = Enumerable.Range(0, 40).Select(i => s.Box($"Box{i}", new Vector3(i * 2f, 0f, 5f), Vector3.One)).ToList();
+        s.Harness.Step();
+        // Their first move is seen at the next step, which puts all forty in the moving tree.
+        foreach (var box in boxes)
+        {
+            box.Transform.Position += Vector3.UnitY;
+        }
+        s.Harness.Step();
+
+        boxes[17].Transform.Position = new Vector3(34f, 10f, 20f);
+
+        Assert.True(s.Physics.Raycast(new Vector3(34f, 10f, 0f), Vector3.UnitZ, 50f, -1, out var hit));
+        Assert.Equal("Box17", hit.Collider!.Name);
+        Assert.Equal(19.5f, hit.Distance, Tolerance);
+        // Where it stood is empty now, and its neighbours are where they were.
+        Assert.False(s.Physics.Raycast(new Vector3(34f, 1f, 0f), Vector3.UnitZ, 10f, -1, out _));
+        Assert.True(s.Physics.Raycast(new Vector3(36f, 1f, 0f), Vector3.UnitZ, 10f, -1, out hit));
+        Assert.Equal("Box18", hit.Collider!.Name);
     }
 
     [Fact]

@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Game.Platform;
+
+/// <summary>The two walks: colliders whose boxes touch a box, and colliders whose boxes a ray reaches.</summary>
+internal sealed partial class Bvh
+{
+    public void Query<T>(in Aabb box, ref T visitor) where T : struct, IBoxVisitor
+    {
+        if (wideCount == 0)
+        {
+            return;
+        }
+        var minX = Vector128.Create(box.Min.X);
+        var minY = Vector128.Create(box.Min.Y);
+        var minZ = Vector128.Create(box.Min.Z);
+        var maxX = Vector128.Create(box.Max.X);
+        var maxY = Vector128.Create(box.Max.Y);
+        var maxZ = Vector128.Create(box.Max.Z);
+        ref var stack = ref MemoryMarshal.GetArrayDataReference(walk);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(wides);
+        int sp = 0;
+        Unsafe.Add(ref stack, sp++).Child = 0;
+        while (sp > 0)
+        {
+            ref var node = ref Unsafe.Add(ref first, Unsafe.Add(ref stack, --sp).Child);
+            var touching =
+                Vector128.LessThanOrEqual(node.MinX, maxX) & Vector128.GreaterThanOrEqual(node.MaxX, minX) &
+                Vector128.LessThanOrEqual(node.MinY, maxY) & Vector128.GreaterThanOrEqual(node.MaxY, minY) &
+                Vector128.LessThanOrEqual(node.MinZ, maxZ) & Vector128.GreaterThanOrEqual(node.MaxZ, minZ);
+            uint lanes = touching.ExtractMostSignificantBits();
+            while (lanes != 0)
+            {
+                int child = node.Children[BitOperations.TrailingZeroCount(lanes)];
+                lanes &= lanes - 1;
+                if (child < 0)
+                {
+                    visitor.Visit(items[~child]);
+                }
+                else
+                {
+                    Unsafe.Add(ref stack, sp++).Child = child;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Walks the boxes a ray reaches nearest first: the lanes a node's test passes wait on the stack sorted by
+    /// entry distance, and whatever starts beyond the current distance is dropped when its turn comes.
+    /// </summary>
+    public void Raycast<T>(Vector3 origin, Vector3 direction, float maxDistance, float inflate, ref T visitor) where T : struct, IRayVisitor
+    {
+        if (wideCount == 0)
+        {
+            return;
+        }
+        // Unused lanes sit at infinity; an endless ray must still stop short of them.
+        maxDistance = MathF.Min(maxDistance, float.MaxValue);
+        var ray = new RaySlabs(origin, direction, inflate);
+        ref var stack = ref MemoryMarshal.GetArrayDataReference(walk);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(wides);
+        int sp = 0;
+        Unsafe.Add(ref stack, sp++) = default;
+        while (sp > 0)
+        {
+            var next = Unsafe.Add(ref stack, --sp);
+            if (next.Distance > maxDistance)
+            {
+                continue;
+            }
+            if (next.Child < 0)
+            {
+                if (!visitor.Visit(items[~next.Child], ref maxDistance))
+                {
+                    return;
+                }
+                continue;
+            }
+            ref var node = ref Unsafe.Add(ref first, next.Child);
+            uint lanes = ray.Enters(node.MinX, node.MinY, node.MinZ, node.MaxX, node.MaxY, node.MaxZ, maxDistance, out var entry);
+            int bottom = sp;
+            while (lanes != 0)
+            {
+                int lane = BitOperations.TrailingZeroCount(lanes);
+                lanes &= lanes - 1;
+                var waiting = new WalkEntry { Child = node.Children[lane], Distance = entry[lane] };
+                // Farthest deepest, so the nearest comes off first.
+                int j = sp++;
+                while (j > bottom && Unsafe.Add(ref stack, j - 1).Distance < waiting.Distance)
+                {
+                    Unsafe.Add(ref stack, j) = Unsafe.Add(ref stack, j - 1);
+                    j--;
+                }
+                Unsafe.Add(ref stack, j) = waiting;
+            }
+        }
+    }
+}
