@@ -40,6 +40,7 @@ public static class MenuScene
                 button.Clicked += () => StartMission(scene.Runtime, chosenMode, chosenLevel, loading, bar);
             }
         }
+        Ui.Button(canvas, "Quit", "Quit", centre, new Vector2(0f, 200f), width: 160f).Clicked += scene.Runtime.App.Quit;
     }
 
     private static void StartMission(Runtime runtime, int mode, int level, SceneObject loading, Slider bar)
