@@ -23,6 +23,9 @@ public abstract class Collider : Component
     internal int stillSteps;
     internal Rigidbody? body;
     internal List<Collider>? ignored;
+    internal readonly Action poseChanged;
+
+    protected Collider() => poseChanged = () => Physics.OnRestingColliderChanged(this);
 
     public bool IsTrigger
     {
@@ -65,8 +68,15 @@ public abstract class Collider : Component
         return distance <= 0f ? point : point - normal * distance;
     }
 
-    /// <summary>Marks the cached world shape stale after a size or center change.</summary>
-    protected void ShapeChanged() => shapeVersion++;
+    /// <summary>Marks the cached world shape stale after a size or center change and tells the broad phase.</summary>
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        if (live)
+        {
+            Physics.OnRestingColliderChanged(this);
+        }
+    }
 
     internal int ShapeVersion => shapeVersion;
 
