@@ -18,6 +18,7 @@ public abstract class Collider : Component
     internal bool moving;
     internal bool reportedProblem;
     internal int listIndex = -1;
+    internal int treeSlot = -1;
     internal int syncedTransformVersion = int.MinValue;
     internal int syncedShapeVersion = -1;
     internal int stillSteps;
@@ -30,7 +31,17 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                if (live)
+                {
+                    Physics.RefreshLeaf(this);
+                }
+            }
+        }
     }
 
     public int Layer => SceneObject.Layer;

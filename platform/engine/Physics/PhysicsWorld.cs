@@ -174,6 +174,26 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>A collider's layer or trigger flag changed: its tree's copy follows.</summary>
+    internal void RefreshLeaf(Collider c)
+    {
+        if (c.listIndex >= 0)
+        {
+            (c.moving ? movingTree : staticTree).RefreshLeaf(c);
+        }
+    }
+
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (component is Collider c)
+            {
+                RefreshLeaf(c);
+            }
+        }
+    }
+
     /// <summary>A collider in the static tree moved or changed shape: it joins the moving tree before the next query.</summary>
     internal void OnRestingColliderChanged(Collider c)
     {

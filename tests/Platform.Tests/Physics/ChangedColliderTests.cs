@@ -119,4 +119,31 @@ public sealed class ChangedColliderTests
         Assert.Equal(expected, hit.Distance, Tolerance);
         Assert.Equal("Target", hit.Collider!.Name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cast_filters_by_the_layer_and_trigger_flag_the_collider_has_now(bool moving)
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box("Target", new Vector3(0f, 0f, 5f), Vector3.One, layer: 3);
+        s.Harness.Step();
+        if (moving)
+        {
+            box.Transform.Position += Vector3.UnitX * 0.1f;
+        }
+        const int layerThree = 1 << 3;
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, layerThree, out _));
+
+        box.SceneObject.Layer = 4;
+        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, layerThree, out _));
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, 1 << 4, out _));
+
+        box.IsTrigger = true;
+        Assert.False(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, -1, out _));
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, -1, out _, includeTriggers: true));
+        box.IsTrigger = false;
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, -1, out var hit));
+        Assert.Equal(4.5f, hit.Distance, Tolerance);
+    }
 }
