@@ -45,7 +45,11 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must lie in 0..31.");
             }
-            layer = value;
+            if (layer != value)
+            {
+                layer = value;
+                Runtime.Physics.OnLayerChanged(this);
+            }
         }
     }
 

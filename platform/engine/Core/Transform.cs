@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Raised by every change of the world pose; physics uses it to refit moving colliders.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Called on every change of the world pose, so physics hears at once when a resting collider moves.</summary>
+    internal event Action? PoseChanged;
+
     public Transform Root
     {
         get
@@ -214,6 +217,7 @@ public sealed class Transform
     {
         Version++;
         worldStale = true;
+        PoseChanged?.Invoke();
         foreach (var child in children)
         {
             child.MarkStale();

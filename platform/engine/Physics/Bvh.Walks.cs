@@ -8,6 +8,7 @@ namespace Game.Platform;
 /// <summary>The two walks: colliders whose boxes touch a box, and colliders whose boxes a ray reaches.</summary>
 internal sealed partial class Bvh
 {
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Query<T>(in Aabb box, ref T visitor) where T : struct, IBoxVisitor
     {
         if (wideCount == 0)
@@ -34,7 +35,7 @@ internal sealed partial class Bvh
             uint lanes = touching.ExtractMostSignificantBits();
             while (lanes != 0)
             {
-                int child = node.Children[BitOperations.TrailingZeroCount(lanes)];
+                int child = ChildAt(ref node, BitOperations.TrailingZeroCount(lanes));
                 lanes &= lanes - 1;
                 if (child < 0)
                 {
@@ -50,8 +51,10 @@ internal sealed partial class Bvh
 
     /// <summary>
     /// Walks the boxes a ray reaches nearest first: the lanes a node's test passes wait on the stack sorted by
-    /// entry distance, and whatever starts beyond the current distance is dropped when its turn comes.
+    /// entry distance, and whatever starts beyond the current distance is dropped when its turn comes. Kept out
+    /// of line, so the slab test and the visitor's leaf check inline into the walk instead of into the caller.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Raycast<T>(Vector3 origin, Vector3 direction, float maxDistance, float inflate, ref T visitor) where T : struct, IRayVisitor
     {
         if (wideCount == 0)
@@ -63,6 +66,8 @@ internal sealed partial class Bvh
         var ray = new RaySlabs(origin, direction, inflate);
         ref var stack = ref MemoryMarshal.GetArrayDataReference(walk);
         ref var first = ref MemoryMarshal.GetArrayDataReference(wides);
+        ref var leaf = ref MemoryMarshal.GetArrayDataReference(leaves);
+        ref var item0 = ref MemoryMarshal.GetArrayDataReference(items);
         int sp = 0;
         Unsafe.Add(ref stack, sp++) = default;
         while (sp > 0)
@@ -74,7 +79,8 @@ internal sealed partial class Bvh
             }
             if (next.Child < 0)
             {
-                if (!visitor.Visit(items[~next.Child], ref maxDistance))
+                int item = ~next.Child;
+                if (!visitor.Visit(in Unsafe.Add(ref leaf, item), Unsafe.Add(ref item0, item), ref maxDistance))
                 {
                     return;
                 }
@@ -87,7 +93,7 @@ internal sealed partial class Bvh
             {
                 int lane = BitOperations.TrailingZeroCount(lanes);
                 lanes &= lanes - 1;
-                var waiting = new WalkEntry { Child = node.Children[lane], Distance = entry[lane] };
+                var waiting = new WalkEntry { Child = ChildAt(ref node, lane), Distance = Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref entry), lane) };
                 // Farthest deepest, so the nearest comes off first.
                 int j = sp++;
                 while (j > bottom && Unsafe.Add(ref stack, j - 1).Distance < waiting.Distance)
@@ -99,4 +105,6 @@ internal sealed partial class Bvh
             }
         }
     }
+
+    private static int ChildAt(ref WideNode node, int lane) => Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref node.Children), lane);
 }

@@ -7,8 +7,8 @@ namespace Game.Platform;
 /// <summary>Visits the colliders whose boxes a ray reaches; may shorten the ray or stop the walk.</summary>
 internal interface IRayVisitor
 {
-    /// <summary>Returns false to stop the walk.</summary>
-    bool Visit(Collider collider, ref float maxDistance);
+    /// <summary>Returns false to stop the walk. The leaf holds the collider's cast data; reading the collider costs more.</summary>
+    bool Visit(in BvhLeaf leaf, Collider collider, ref float maxDistance);
 }
 
 internal interface IBoxVisitor
@@ -46,6 +46,7 @@ internal sealed partial class Bvh
     private int wideCount;
     private WalkEntry[] walk = new WalkEntry[8];
     private Collider[] items = [];
+    private BvhLeaf[] leaves = [];
     private Vector3[] itemMin = [];
     private Vector3[] itemMax = [];
     private Vector3[] centroids = [];
@@ -60,6 +61,7 @@ internal sealed partial class Bvh
         {
             int capacity = Math.Max(itemCount, items.Length * 2);
             items = new Collider[capacity];
+            leaves = new BvhLeaf[capacity];
             itemMin = new Vector3[capacity];
             itemMax = new Vector3[capacity];
             centroids = new Vector3[capacity];
@@ -83,6 +85,11 @@ internal sealed partial class Bvh
         }
         nodeCount = 1;
         Split(0, 0, itemCount, 0);
+        for (int i = 0; i < itemCount; i++)
+        {
+            leaves[i] = BvhLeaf.Of(items[i]);
+            items[i].treeSlot = i;
+        }
         int depth = Fold(0, 1);
         // Each level leaves at most three farther lanes waiting; the deepest adds four.
         int needed = 3 * depth + 4;
@@ -92,13 +99,14 @@ internal sealed partial class Bvh
         }
     }
 
-    /// <summary>Re-reads every collider's box and regrows the nodes around them.</summary>
+    /// <summary>Re-reads every collider's box and cast data and regrows the nodes around them.</summary>
     public void Refit()
     {
         for (int i = 0; i < itemCount; i++)
         {
             itemMin[i] = items[i].bounds.Min - new Vector3(NodeMargin);
             itemMax[i] = items[i].bounds.Max + new Vector3(NodeMargin);
+            leaves[i] = BvhLeaf.Of(items[i]);
         }
         for (int w = wideCount - 1; w >= 0; w--)
         {
@@ -120,6 +128,16 @@ internal sealed partial class Bvh
                     SetLane(ref node, lane, min, max);
                 }
             }
+        }
+    }
+
+    /// <summary>Copies a collider's layer and trigger flag again; a collider this tree does not hold is left alone.</summary>
+    public void RefreshLeaf(Collider c)
+    {
+        int slot = c.treeSlot;
+        if (slot >= 0 && slot < itemCount && items[slot] == c)
+        {
+            leaves[slot] = BvhLeaf.Of(c);
         }
     }
 

@@ -18,16 +18,30 @@ public abstract class Collider : Component
     internal bool moving;
     internal bool reportedProblem;
     internal int listIndex = -1;
+    internal int treeSlot = -1;
     internal int syncedTransformVersion = int.MinValue;
     internal int syncedShapeVersion = -1;
     internal int stillSteps;
     internal Rigidbody? body;
     internal List<Collider>? ignored;
+    internal readonly Action poseChanged;
+
+    protected Collider() => poseChanged = () => Physics.OnRestingColliderChanged(this);
 
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                if (live)
+                {
+                    Physics.RefreshLeaf(this);
+                }
+            }
+        }
     }
 
     public int Layer => SceneObject.Layer;
@@ -65,8 +79,15 @@ public abstract class Collider : Component
         return distance <= 0f ? point : point - normal * distance;
     }
 
-    /// <summary>Marks the cached world shape stale after a size or center change.</summary>
-    protected void ShapeChanged() => shapeVersion++;
+    /// <summary>Marks the cached world shape stale after a size or center change and tells the broad phase.</summary>
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        if (live)
+        {
+            Physics.OnRestingColliderChanged(this);
+        }
+    }
 
     internal int ShapeVersion => shapeVersion;
 

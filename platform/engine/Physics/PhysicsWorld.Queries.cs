@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Game.Platform;
 
@@ -153,12 +154,19 @@ public sealed partial class PhysicsWorld
         private Collider? bestCollider;
         private Vector3 bestNormal;
 
-        public bool Visit(Collider c, ref float maxDistance)
+        public bool Visit(in BvhLeaf leaf, Collider c, ref float maxDistance)
         {
-            if (!Accepts(c, mask, includeTriggers))
+            if (leaf.Accepts(mask, includeTriggers) && leaf.Reaches(origin, direction, radius, maxDistance))
             {
-                return true;
+                Cast(c, ref maxDistance);
             }
+            return true;
+        }
+
+        /// <summary>The exact test, only for leaves the ray reaches; out of line so the walk stays small.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Cast(Collider c, ref float maxDistance)
+        {
             bool hit = radius > 0f
                 ? ShapeCast.SphereCast(c.shape, origin, radius, direction, maxDistance, out float t, out var normal)
                 : ShapeCast.Raycast(c.shape, origin, direction, maxDistance, out t, out normal);
@@ -169,7 +177,6 @@ public sealed partial class PhysicsWorld
                 bestNormal = normal;
                 maxDistance = t;
             }
-            return true;
         }
 
         public readonly bool Finish(out RayHit hit)
@@ -193,13 +200,22 @@ public sealed partial class PhysicsWorld
 
     private readonly struct AllRay(Vector3 origin, Vector3 direction, int mask, bool includeTriggers, List<RayHit> results) : IRayVisitor
     {
-        public bool Visit(Collider c, ref float maxDistance)
+        public bool Visit(in BvhLeaf leaf, Collider c, ref float maxDistance)
         {
-            if (Accepts(c, mask, includeTriggers) && ShapeCast.Raycast(c.shape, origin, direction, maxDistance, out float t, out var normal))
+            if (leaf.Accepts(mask, includeTriggers) && leaf.Reaches(origin, direction, 0f, maxDistance))
+            {
+                Cast(c, maxDistance);
+            }
+            return true;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Cast(Collider c, float maxDistance)
+        {
+            if (ShapeCast.Raycast(c.shape, origin, direction, maxDistance, out float t, out var normal))
             {
                 results.Add(new RayHit { Point = origin + direction * t, Normal = normal, Distance = t, Collider = c });
             }
-            return true;
         }
     }
 

@@ -4,8 +4,8 @@ namespace Game.Platform;
 /// The physics of one runtime: colliders, queries, triggers and bodies.
 /// Colliders live in two trees. The static tree holds colliders on objects without a body that have not
 /// moved; it is rebuilt only when that set changes. The moving tree holds character controllers, colliders
-/// of rigid bodies and any collider whose transform changed; it is refitted before a query when a transform
-/// version changed. A moving collider without a body that stays put for a second goes back to the static tree.
+/// of rigid bodies and any collider whose transform or shape changed; it is refitted before a query when one
+/// of them changed. A moving collider without a body that stays put for a second goes back to the static tree.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -155,38 +155,63 @@ public sealed partial class PhysicsWorld
                 runtime.Log.Error(problem);
             }
         }
-        if (wasValid != c.valid)
+        // Whoever asked for the sync, the tree holding the collider must hear of the change.
+        if (c.listIndex >= 0)
         {
-            if (c.moving)
+            if (!c.moving)
+            {
+                MakeMoving(c);
+            }
+            else if (wasValid != c.valid)
             {
                 movingTreeDirty = true;
             }
             else
             {
-                staticTreeDirty = true;
+                movingBoundsDirty = true;
             }
         }
         return true;
     }
 
-    /// <summary>Static colliders that moved become moving; moving ones without a body that rest long enough become static.</summary>
-    private void SettleColliders()
+    /// <summary>A collider's layer or trigger flag changed: its tree's copy follows.</summary>
+    internal void RefreshLeaf(Collider c)
     {
-        for (int i = staticColliders.Count - 1; i >= 0; i--)
+        if (c.listIndex >= 0)
         {
-            var c = staticColliders[i];
-            if (Sync(c))
+            (c.moving ? movingTree : staticTree).RefreshLeaf(c);
+        }
+    }
+
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (component is Collider c)
             {
-                MakeMoving(c);
+                RefreshLeaf(c);
             }
         }
+    }
+
+    /// <summary>A collider in the static tree moved or changed shape: it joins the moving tree before the next query.</summary>
+    internal void OnRestingColliderChanged(Collider c)
+    {
+        if (c.listIndex >= 0 && !c.moving)
+        {
+            MakeMoving(c);
+        }
+    }
+
+    /// <summary>Moving colliders without a body that rest long enough become static; static ones that change leave at once.</summary>
+    private void SettleColliders()
+    {
         for (int i = movingColliders.Count - 1; i >= 0; i--)
         {
             var c = movingColliders[i];
             if (Sync(c))
             {
                 c.stillSteps = 0;
-                movingBoundsDirty = true;
             }
             else if (c.body == null && c is not CharacterController && ++c.stillSteps >= StillStepsToSettle)
             {
@@ -216,10 +241,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0, n = movingColliders.Count; i < n; i++)
         {
-            if (Sync(movingColliders[i]))
-            {
-                movingBoundsDirty = true;
-            }
+            Sync(movingColliders[i]);
         }
         if (staticTreeDirty)
         {
@@ -253,11 +275,16 @@ public sealed partial class PhysicsWorld
         treeScratch.Clear();
     }
 
+    /// <summary>Static colliders listen to their transform, so a move reaches the trees before the next query.</summary>
     private static void Add(List<Collider> list, Collider c, bool moving)
     {
         c.moving = moving;
         c.listIndex = list.Count;
         list.Add(c);
+        if (!moving)
+        {
+            c.Transform.PoseChanged += c.poseChanged;
+        }
     }
 
     private static void Remove(List<Collider> list, Collider c)
@@ -272,6 +299,10 @@ public sealed partial class PhysicsWorld
         list[i].listIndex = i;
         list.RemoveAt(last);
         c.listIndex = -1;
+        if (!c.moving)
+        {
+            c.Transform.PoseChanged -= c.poseChanged;
+        }
     }
 
     /// <summary>Stops or restarts contacts, triggers and character blocking between two colliders.</summary>

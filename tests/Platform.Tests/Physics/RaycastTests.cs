@@ -150,7 +150,7 @@ public sealed class RaycastTests
         using var s = new PhysicsScene();
         var box = s.Box("Box", new Vector3(0f, 0f, 5f), Vector3.One);
         s.Harness.Step();
-        // A static collider's first move is seen at the next step, which makes it a moving one.
+        // Its first move takes it out of the static tree; later ones refit the moving tree.
         box.Transform.Position = new Vector3(0f, 0f, 6f);
         s.Harness.Step();
 
@@ -169,7 +169,7 @@ public sealed class RaycastTests
         using var s = new PhysicsScene();
         var boxes = Enumerable.Range(0, 40).Select(i => s.Box($"Box{i}", new Vector3(i * 2f, 0f, 5f), Vector3.One)).ToList();
         s.Harness.Step();
-        // Their first move is seen at the next step, which puts all forty in the moving tree.
+        // Their first move puts all forty in the moving tree.
         foreach (var box in boxes)
         {
             box.Transform.Position += Vector3.UnitY;

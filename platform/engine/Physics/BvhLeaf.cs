@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Game.Platform;
+
+/// <summary>
+/// What a cast needs of a collider, kept in the tree beside its leaf so a miss never reads the collider: a box
+/// around the shape in the box's own frame (the box itself for box colliders, the world box for round shapes),
+/// its layer bit and trigger flag. Copied when the tree is built or refitted and when the collider's flags change.
+/// </summary>
+internal struct BvhLeaf
+{
+    // Float error of the rotation stays well inside this, so the test never turns away a hit the exact one finds.
+    private const float Margin = 1e-4f;
+
+    /// <summary>World-to-local rotation, one row per local axis.</summary>
+    public Vector3 AxisX, AxisY, AxisZ;
+    public Vector3 Center;
+    public Vector3 HalfExtents;
+    public int LayerBit;
+    public bool IsTrigger;
+
+    public static BvhLeaf Of(Collider c)
+    {
+        var leaf = new BvhLeaf { LayerBit = 1 << c.SceneObject.Layer, IsTrigger = c.IsTrigger };
+        ref readonly var shape = ref c.shape;
+        if (shape.Kind == ShapeKind.Box)
+        {
+            leaf.AxisX = Vector3.Transform(Vector3.UnitX, shape.Rotation);
+            leaf.AxisY = Vector3.Transform(Vector3.UnitY, shape.Rotation);
+            leaf.AxisZ = Vector3.Transform(Vector3.UnitZ, shape.Rotation);
+            leaf.Center = shape.Center;
+            leaf.HalfExtents = shape.HalfExtents + new Vector3(Margin);
+        }
+        else
+        {
+            leaf.AxisX = Vector3.UnitX;
+            leaf.AxisY = Vector3.UnitY;
+            leaf.AxisZ = Vector3.UnitZ;
+            leaf.Center = c.bounds.Center;
+            leaf.HalfExtents = c.bounds.Size * 0.5f + new Vector3(Margin);
+        }
+        return leaf;
+    }
+
+    public readonly bool Accepts(int mask, bool includeTriggers) => (LayerBit & mask) != 0 && (includeTriggers || !IsTrigger);
+
+    /// <summary>
+    /// Whether a ray, or a sphere of <paramref name="inflate"/> swept along it, can reach the shape within
+    /// <paramref name="maxDistance"/>; a pass is only a candidate for the exact test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool Reaches(Vector3 origin, Vector3 direction, float inflate, float maxDistance)
+    {
+        var offset = origin - Center;
+        var o = new Vector3(Vector3.Dot(AxisX, offset), Vector3.Dot(AxisY, offset), Vector3.Dot(AxisZ, offset));
+        var d = new Vector3(Vector3.Dot(AxisX, direction), Vector3.Dot(AxisY, direction), Vector3.Dot(AxisZ, direction));
+        // Axes the ray runs along get a huge finite inverse, so nothing below is NaN.
+        var tiny = Vector3.LessThan(Vector3.Abs(d), new Vector3(1e-12f));
+        var inverse = Vector3.One / Vector3.ConditionalSelect(tiny, new Vector3(1e-20f), d);
+        var h = HalfExtents + new Vector3(inflate);
+        var t1 = (-h - o) * inverse;
+        var t2 = (h - o) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return enter <= exit;
+    }
+}
