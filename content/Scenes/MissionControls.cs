@@ -43,7 +43,7 @@ internal sealed class MissionControls : Component
         App.CursorVisible = !inPlay;
         if (!inPlay)
         {
-            LetGo(input);
+            input.ReleaseAll();
             // The click that closed a panel is still down when play resumes.
             waitForFireRelease = true;
         }
@@ -58,18 +58,4 @@ internal sealed class MissionControls : Component
     private bool InPlay(GameManager mission) =>
         mission.PlayerControls.ActiveSelf && !mission.PauseDialog.ActiveSelf && !mission.WinPanel.ActiveSelf
         && !mission.FailLevel.ActiveSelf && vitals is not { isDead: true };
-
-    private static void LetGo(InputState state)
-    {
-        state.ClearPresses();
-        state.moveAxisX = 0f;
-        state.moveAxisY = 0f;
-        state.fireHeld = false;
-        state.aimHeld = false;
-        state.grenadeHeld = false;
-        state.sprintHeld = false;
-        state.leanLeftHeld = false;
-        state.leanRightHeld = false;
-        state.viewToggleHeld = false;
-    }
 }

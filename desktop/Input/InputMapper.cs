@@ -102,16 +102,7 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices)
     /// <summary>Lets go of every control: for frames in which something else has the input.</summary>
     public static void Release(InputState state, VirtualAxes axes)
     {
-        state.ClearPresses();
-        state.moveAxisX = 0f;
-        state.moveAxisY = 0f;
-        state.fireHeld = false;
-        state.aimHeld = false;
-        state.grenadeHeld = false;
-        state.sprintHeld = false;
-        state.leanLeftHeld = false;
-        state.leanRightHeld = false;
-        state.viewToggleHeld = false;
+        state.ReleaseAll();
         axes.Set(VirtualAxes.MouseScrollWheel, 0f);
     }
 

@@ -56,4 +56,19 @@ public sealed class InputState : Component
         lookDeltaX = 0f;
         lookDeltaY = 0f;
     }
+
+    /// <summary>Lets go of every control, held ones too: for frames in which something else has the input.</summary>
+    public void ReleaseAll()
+    {
+        ClearPresses();
+        moveAxisX = 0f;
+        moveAxisY = 0f;
+        fireHeld = false;
+        aimHeld = false;
+        grenadeHeld = false;
+        sprintHeld = false;
+        leanLeftHeld = false;
+        leanRightHeld = false;
+        viewToggleHeld = false;
+    }
 }
