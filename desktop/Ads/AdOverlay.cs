@@ -67,8 +67,10 @@ internal sealed class AdOverlay
 
     private static Part BannerUnder(AdNetwork network, AdLayout layout, Vector2 pointer, out string? id)
     {
-        foreach (var view in network.Banner.Views)
+        var views = network.Banner.Views;
+        for (int i = 0; i < views.Count; i++)
         {
+            var view = views[i];
             if (view is { IsVisible: true, IsLoaded: true } && AdLayout.Contains(layout.Banner(view.Position), pointer))
             {
                 id = view.AdUnitId;

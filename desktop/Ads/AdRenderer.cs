@@ -21,8 +21,11 @@ internal sealed class AdRenderer(UiFont font)
 
     public void Draw(AdNetwork network, AdLayout layout, AdOverlay.Part hovered, float realTime)
     {
-        foreach (var view in network.Banner.Views)
+        // An index loop: a foreach over the read-only view would box its enumerator every frame.
+        var views = network.Banner.Views;
+        for (int i = 0; i < views.Count; i++)
         {
+            var view = views[i];
             if (view is { IsVisible: true, IsLoaded: true })
             {
                 Banner(view, layout, hovered == AdOverlay.Part.Banner, realTime);

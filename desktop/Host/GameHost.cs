@@ -41,6 +41,10 @@ internal sealed class GameHost : IDisposable
     private readonly WindowSettings window = new();
     private readonly RaylibDevices devices = new();
     private readonly InputMapper input;
+    private readonly SceneContents contents = new();
+    private readonly Action readInput;
+    private readonly Action draw;
+    private readonly Action updateSound;
     private InputState? player;
     private Scene? playerScene;
     private bool debug;
@@ -51,6 +55,10 @@ internal sealed class GameHost : IDisposable
         this.options = options;
         this.runtime = runtime;
         input = new InputMapper(Bindings.Default, devices);
+        // Made once: a method group turned into a delegate on every call would allocate each frame.
+        readInput = ReadInput;
+        draw = Draw;
+        updateSound = UpdateSound;
         network = AdNetwork.Of(runtime);
         if (network.Settings.Promotions.Count == 0)
         {
@@ -87,6 +95,7 @@ internal sealed class GameHost : IDisposable
     private int Loop()
     {
         var times = new FrameTimes();
+        var allocations = new FrameAllocations();
         var clock = Stopwatch.StartNew();
         int frame = 0;
         int? last = options.BenchFrames is { } bench ? bench + BenchWarmupFrames : options.Frames;
@@ -94,31 +103,40 @@ internal sealed class GameHost : IDisposable
         while (!WindowShouldClose() && !runtime.App.QuitRequested)
         {
             double started = clock.Elapsed.TotalMilliseconds;
+            long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             bool isLast = last.HasValue && frame + 1 >= last.Value;
-            Guarded("input", ReadInput);
+            Guarded("input", readInput);
+            long allocatedBeforeStep = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step(frame == 0 ? 1f / 60f : GetFrameTime());
+            long stepAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeStep;
             player?.ClearPresses();
             BeginDrawing();
-            Guarded("drawing", Draw);
+            Guarded("drawing", draw);
             if (isLast && options.ScreenshotPath != null)
             {
                 screenshotFailed = !Screenshot.Write(options.ScreenshotPath);
                 runtime.Log.Info(screenshotFailed ? $"Could not write the screenshot {options.ScreenshotPath}" : $"Screenshot written to {options.ScreenshotPath}");
             }
             EndDrawing();
-            Guarded("sound", () => audio!.Update(runtime.Audio.Listener));
+            Guarded("sound", updateSound);
             frame++;
             lastFrameMs = clock.Elapsed.TotalMilliseconds - started;
+            long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            if (options.BenchFrames.HasValue && frame == BenchWarmupFrames)
+            {
+                allocations.Begin();
+            }
             if (options.BenchFrames.HasValue && frame > BenchWarmupFrames)
             {
                 times.Add(lastFrameMs);
+                allocations.Add(stepAllocated, frameAllocated - stepAllocated);
             }
             if (isLast)
             {
                 break;
             }
         }
-        Report(frame, times);
+        Report(frame, times, allocations);
         return screenshotFailed ? 1 : 0;
     }
 
@@ -151,7 +169,8 @@ internal sealed class GameHost : IDisposable
         {
             runtime.Axes.Set(Platform.Touch.VirtualAxes.MouseScrollWheel, advert ? 0f : GetMouseWheelMove());
         }
-        var canvases = ui!.Layout(runtime, GetScreenWidth(), GetScreenHeight());
+        contents.Gather(runtime);
+        var canvases = ui!.Layout(contents.Canvases, GetScreenWidth(), GetScreenHeight());
         bool touching = GetTouchPointCount() > 0;
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
         bool down = IsMouseButtonDown(MouseButton.Left) || touching;
@@ -166,15 +185,19 @@ internal sealed class GameHost : IDisposable
         int width = GetScreenWidth();
         int height = GetScreenHeight();
         runtime.Audio.Listener = GameCamera.Main(runtime)?.Transform;
-        renderer!.Draw(runtime, width, height, debug);
+        // Gathered again after the step, which may have spawned, shown or destroyed things.
+        contents.Gather(runtime);
+        renderer!.Draw(runtime, contents, width, height, debug);
         hud!.Draw(runtime, width, height);
-        ui!.Draw(ui.Layout(runtime, width, height));
+        ui!.Draw(ui.Layout(contents.Canvases, width, height));
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)
         {
             overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances);
         }
     }
+
+    private void UpdateSound() => audio!.Update(runtime.Audio.Listener);
 
     /// <summary>Host work of one frame; a failure is logged once per kind and never ends the game.</summary>
     private void Guarded(string what, Action work)
@@ -192,7 +215,7 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    private void Report(int frames, FrameTimes times)
+    private void Report(int frames, FrameTimes times, FrameAllocations allocations)
     {
         runtime.Log.Info($"Ran {frames} frames");
         if (audio != null)
@@ -204,6 +227,9 @@ internal sealed class GameHost : IDisposable
             var s = times.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at full resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
+            var a = allocations.Summarize();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"alloc/frame {a.BytesPerFrame} B (step {a.StepBytesPerFrame} B, host {a.HostBytesPerFrame} B), gen0 GCs {a.Gen0}, gen1 {a.Gen1}, gen2 {a.Gen2} over {a.Frames} frames"));
         }
     }
 

@@ -14,8 +14,10 @@ internal sealed class EffectsRenderer(Glows glows)
     /// <summary>A muzzle flash lights its surroundings for as long as it shows.</summary>
     public void AddFlashLights(Runtime runtime, List<PointLight> lights)
     {
-        foreach (var effect in runtime.Effects.Active)
+        var active = runtime.Effects.Active;
+        for (int i = 0; i < active.Count; i++)
         {
+            var effect = active[i];
             if (effect.Kind == EffectKind.MuzzleFlash && lights.Count < LitShader.MaxLights)
             {
                 float strength = 1f - effect.Age(runtime.Time.Now);
@@ -81,8 +83,9 @@ internal sealed class EffectsRenderer(Glows glows)
         }
         float now = runtime.Time.Now;
         Rlgl.DisableDepthMask();
-        foreach (var effect in active)
+        for (int i = 0; i < active.Count; i++)
         {
+            var effect = active[i];
             if (effect.Kind == EffectKind.Impact)
             {
                 Impact(effect, now);
@@ -90,8 +93,9 @@ internal sealed class EffectsRenderer(Glows glows)
         }
         Rlgl.DrawRenderBatchActive();
         BeginBlendMode(BlendMode.Additive);
-        foreach (var effect in active)
+        for (int i = 0; i < active.Count; i++)
         {
+            var effect = active[i];
             float age = effect.Age(now);
             switch (effect.Kind)
             {

@@ -27,8 +27,14 @@ internal sealed unsafe class InstanceBatches
             batches[(mesh, material)] = batch;
             order.Add(batch);
         }
-        batch.Add(RaylibFrame.Matrix(world));
+        batch.Add(RaylibFrame.Matrix(world), Extent(world));
     }
+
+    /// <summary>The squared size of an instance: the sum of its squared axis lengths.</summary>
+    private static float Extent(in Matrix4x4 m) =>
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13
+        + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23
+        + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
 
     /// <summary>Lets go of the materials of a scene that is gone.</summary>
     public void Forget()
@@ -41,6 +47,9 @@ internal sealed unsafe class InstanceBatches
     {
         DrawCalls = 0;
         Instances = 0;
+        // Small things first, the ground last: what they cover of the big surfaces then fails the depth
+        // test before it is shaded, which software GL pays for by the pixel.
+        order.Sort(static (a, b) => a.Extent.CompareTo(b.Extent));
         foreach (var batch in order)
         {
             if (batch.Count == 0)
@@ -58,6 +67,7 @@ internal sealed unsafe class InstanceBatches
             DrawCalls++;
             Instances += batch.Count;
             batch.Count = 0;
+            batch.Extent = 0f;
         }
     }
 
@@ -67,9 +77,11 @@ internal sealed unsafe class InstanceBatches
         public Material Material { get; } = material;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public float Extent;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float extent)
         {
+            Extent = MathF.Max(Extent, extent);
             if (Count == Transforms.Length)
             {
                 Array.Resize(ref Transforms, Count * 2);

@@ -17,8 +17,8 @@ internal sealed class MeshLibrary : IDisposable
     {
         meshes[(int)MeshKind.Cube] = GenMeshCube(1f, 1f, 1f);
         // Raylib's cylinder stands on y = 0; the shape matrices below move it down by half its height.
-        meshes[(int)MeshKind.Cylinder] = GenMeshCylinder(0.5f, 1f, 10);
-        meshes[(int)MeshKind.Sphere] = GenMeshSphere(0.5f, 6, 8);
+        meshes[(int)MeshKind.Cylinder] = MeshWelding.Weld(GenMeshCylinder(0.5f, 1f, 10));
+        meshes[(int)MeshKind.Sphere] = MeshWelding.Weld(GenMeshSphere(0.5f, 6, 8));
         meshes[(int)MeshKind.Plane] = GenMeshPlane(1f, 1f, 1, 1);
     }
 

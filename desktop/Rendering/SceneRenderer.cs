@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
     private readonly List<PointLight> lights = [];
+    private readonly List<(float Reach, Light Light)> nearLights = [];
     private Raylib_cs.Material gpuMaterial;
     private Scene? lastScene;
 
@@ -39,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Instances { get; private set; }
 
     /// <summary>Draws the world into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public void Draw(Runtime runtime, int width, int height, bool debug)
+    public void Draw(Runtime runtime, SceneContents contents, int width, int height, bool debug)
     {
         var scene = runtime.Scenes.Active;
         if (scene != lastScene)
@@ -60,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = ToRaylib(eye, camera.FieldOfView);
         Sky(env, eye.Forward, camera.FieldOfView, width, height);
 
-        CollectLights(runtime, eye.Position);
+        CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights);
         var lighting = Lighting(env, camera);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -68,8 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(lighting, view.Position);
         effects.Sun(view, env, camera.FarClip);
 
-        AddMeshes(runtime);
-        soldiers.Add(runtime.FindAll<SoldierFigure>(), batches, runtime.Time.Now, runtime.Time.Delta);
+        AddMeshes(contents.Meshes);
+        soldiers.Add(contents.Figures, batches, runtime.Time.Now, runtime.Time.Delta);
         batches.Draw(meshes, shader, textures, ref gpuMaterial);
         DrawCalls = batches.DrawCalls;
         Instances = batches.Instances;
@@ -119,20 +120,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectLights(Runtime runtime, Vector3 eye)
+    /// <summary>The lights nearest to reaching the eye, leaving room for two muzzle flashes.</summary>
+    private void CollectLights(List<Light> found, Vector3 eye)
     {
         lights.Clear();
-        var found = runtime.FindAll<Light>();
-        found.RemoveAll(l => !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f);
-        found.Sort((a, b) => Reach(a, eye).CompareTo(Reach(b, eye)));
-        for (int i = 0; i < found.Count && lights.Count < LitShader.MaxLights - 2; i++)
+        nearLights.Clear();
+        foreach (var l in found)
         {
-            var l = found[i];
+            if (l.IsActiveAndEnabled && l.Intensity > 0f && l.Range > 0f)
+            {
+                nearLights.Add((Vector3.Distance(l.Transform.Position, eye) - l.Range, l));
+            }
+        }
+        nearLights.Sort(static (a, b) => a.Reach.CompareTo(b.Reach));
+        for (int i = 0; i < nearLights.Count && lights.Count < LitShader.MaxLights - 2; i++)
+        {
+            var l = nearLights[i].Light;
             lights.Add(new PointLight(RaylibFrame.Point(l.Transform.Position), l.Range, RaylibFrame.Rgb(l.Color) * l.Intensity));
         }
     }
-
-    private static float Reach(Light light, Vector3 eye) => Vector3.Distance(light.Transform.Position, eye) - light.Range;
 
     private FrameLighting Lighting(SceneEnvironment env, GameCamera camera)
     {
@@ -147,10 +153,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lights);
     }
 
-    private void AddMeshes(Runtime runtime)
+    private void AddMeshes(List<MeshRenderer> renderers)
     {
         Span<(MeshKind Mesh, Matrix4x4 Local)> pieces = stackalloc (MeshKind, Matrix4x4)[3];
-        foreach (var renderer in runtime.FindAll<MeshRenderer>())
+        foreach (var renderer in renderers)
         {
             if (!renderer.Enabled || renderer.Material == null)
             {
@@ -169,12 +175,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void DebugShapes(DebugDraw debug)
     {
-        foreach (var line in debug.Lines)
+        var lines = debug.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             DrawLine3D(RaylibFrame.Point(line.From), RaylibFrame.Point(line.To), RaylibFrame.Color(line.Color));
         }
-        foreach (var sphere in debug.Spheres)
+        var spheres = debug.Spheres;
+        for (int i = 0; i < spheres.Count; i++)
         {
+            var sphere = spheres[i];
             DrawSphereWires(RaylibFrame.Point(sphere.Center), sphere.Radius, 6, 8, RaylibFrame.Color(sphere.Color));
         }
     }

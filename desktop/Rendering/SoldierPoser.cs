@@ -23,7 +23,7 @@ internal sealed class SoldierPoser
     /// <summary>Ground points under the figures drawn this frame, for their blob shadows.</summary>
     public List<Vector3> Feet { get; } = [];
 
-    public void Add(IReadOnlyList<SoldierFigure> figures, InstanceBatches batches, float now, float delta)
+    public void Add(List<SoldierFigure> figures, InstanceBatches batches, float now, float delta)
     {
         Feet.Clear();
         seen.Clear();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Game.Desktop.Rendering;
 using Game.Platform;
@@ -17,6 +16,10 @@ internal sealed class HudRenderer(UiFont font)
 {
     private static readonly RColor PanelColor = new(12, 14, 18, 170);
     private static readonly RColor Accent = new(242, 158, 46, 255);
+    private readonly NumberText health = new();
+    private readonly NumberText magazine = new();
+    private readonly NumberText reserve = new("/ ");
+    private readonly UpperText weapon = new();
 
     public void Draw(Runtime runtime, int width, int height)
     {
@@ -129,7 +132,7 @@ internal sealed class HudRenderer(UiFont font)
         var barColor = f > 0.5f ? new RColor(110, 200, 90, 255) : f > 0.25f ? new RColor(235, 180, 50, 255) : new RColor(225, 60, 45, 255);
         DrawRectangleRec(new Rectangle(cross.X - 11f * u, cross.Y - 4f * u, 22f * u, 8f * u), barColor);
         DrawRectangleRec(new Rectangle(cross.X - 4f * u, cross.Y - 11f * u, 8f * u, 22f * u), barColor);
-        string value = MathF.Ceiling(MathF.Max(0f, hud.Health)).ToString(CultureInfo.InvariantCulture);
+        string value = health.For(hud.Health > 0f ? (int)MathF.Ceiling(MathF.Min(hud.Health, 1e9f)) : 0);
         font.Draw(value, new Vector2(panel.X + 52f * u, panel.Y + 13f * u), 34f * u, RColor.White);
         var track = new Rectangle(panel.X + 124f * u, panel.Y + 25f * u, 156f * u, 11f * u);
         DrawRectangleRounded(track, 1f, 6, new RColor(255, 255, 255, 40));
@@ -143,19 +146,19 @@ internal sealed class HudRenderer(UiFont font)
     {
         var panel = new Rectangle(width - 324f * u, height - 84f * u, 300f * u, 60f * u);
         DrawRectangleRounded(panel, 0.25f, 8, PanelColor);
-        string mag = hud.AmmoInMagazine.ToString(CultureInfo.InvariantCulture);
-        string reserve = "/ " + hud.AmmoReserve.ToString(CultureInfo.InvariantCulture);
+        string mag = magazine.For(hud.AmmoInMagazine);
+        string spare = reserve.For(hud.AmmoReserve);
         float magSize = 40f * u;
         float reserveSize = 22f * u;
-        var reserveSpan = font.Measure(reserve, reserveSize);
+        var reserveSpan = font.Measure(spare, reserveSize);
         var magSpan = font.Measure(mag, magSize);
         float right = panel.X + panel.Width - 18f * u;
-        font.Draw(reserve, new Vector2(right - reserveSpan.X, panel.Y + 26f * u), reserveSize, new RColor(255, 255, 255, 170));
+        font.Draw(spare, new Vector2(right - reserveSpan.X, panel.Y + 26f * u), reserveSize, new RColor(255, 255, 255, 170));
         var magColor = hud.AmmoInMagazine == 0 ? new RColor(230, 70, 50, 255) : RColor.White;
         font.Draw(mag, new Vector2(right - reserveSpan.X - 8f * u - magSpan.X, panel.Y + 9f * u), magSize, magColor);
         if (hud.WeaponName.Length > 0)
         {
-            font.Draw(hud.WeaponName.ToUpperInvariant(), new Vector2(panel.X + 18f * u, panel.Y + 21f * u), 20f * u, Accent);
+            font.Draw(weapon.For(hud.WeaponName), new Vector2(panel.X + 18f * u, panel.Y + 21f * u), 20f * u, Accent);
         }
     }
 }

@@ -12,7 +12,7 @@ internal sealed class UiPointer
     private readonly List<Button> buttons = [];
     private Button? held;
 
-    public void Update(IReadOnlyList<Canvas> canvases, Vector2 pointer, bool down, bool pressed, bool released, bool captured)
+    public void Update(List<Canvas> canvases, Vector2 pointer, bool down, bool pressed, bool released, bool captured)
     {
         buttons.Clear();
         foreach (var canvas in canvases)
@@ -64,9 +64,9 @@ internal sealed class UiPointer
         {
             buttons.Add(button);
         }
-        foreach (var child in node.Children)
+        for (int i = 0; i < node.ChildCount; i++)
         {
-            Collect(child);
+            Collect(node.GetChild(i));
         }
     }
 }

@@ -15,11 +15,17 @@ internal sealed class UiRenderer(UiFont font, TextureCache textures)
     private readonly List<Canvas> canvases = [];
 
     /// <summary>Active canvases in drawing order, laid out for this window size.</summary>
-    public IReadOnlyList<Canvas> Layout(Runtime runtime, int width, int height)
+    public List<Canvas> Layout(List<Canvas> found, int width, int height)
     {
         canvases.Clear();
-        canvases.AddRange(runtime.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled));
-        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in found)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                canvases.Add(canvas);
+            }
+        }
+        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in canvases)
         {
             canvas.Resize(width, height);
@@ -27,7 +33,7 @@ internal sealed class UiRenderer(UiFont font, TextureCache textures)
         return canvases;
     }
 
-    public void Draw(IReadOnlyList<Canvas> laidOut)
+    public void Draw(List<Canvas> laidOut)
     {
         foreach (var canvas in laidOut)
         {
@@ -41,16 +47,18 @@ internal sealed class UiRenderer(UiFont font, TextureCache textures)
         {
             return;
         }
-        foreach (var component in node.SceneObject.Components)
+        // Index loops: a foreach over the read-only views would box an enumerator per node.
+        var components = node.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (component is UiElement { Enabled: true } element)
+            if (components[i] is UiElement { Enabled: true } element)
             {
                 DrawElement(canvas, element);
             }
         }
-        foreach (var child in node.Children)
+        for (int i = 0; i < node.ChildCount; i++)
         {
-            DrawTree(canvas, child);
+            DrawTree(canvas, node.GetChild(i));
         }
     }
 

@@ -73,25 +73,35 @@ public sealed class BannerAds
             {
                 continue;
             }
-            var id = view.AdUnitId;
             if (network.Roll(network.Settings.FillRate))
             {
                 view.IsLoaded = true;
-                var info = network.InfoFor(id, AdFormat.Banner);
-                network.Post(() => Loaded?.Invoke(id, info));
+                PostLoaded(view.AdUnitId);
                 if (view.IsVisible)
                 {
-                    PayRevenue(id);
+                    PayRevenue(view.AdUnitId);
                 }
             }
             else
             {
                 // A banner that found nothing stays empty: no refresh in the simulation.
                 view.LoadLeft = -1f;
-                var error = new AdError(network.Settings.LoadErrorCode, "No banner was found.");
-                network.Post(() => LoadFailed?.Invoke(id, error));
+                PostLoadFailed(view.AdUnitId);
             }
         }
+    }
+
+    // Kept out of the loop: a lambda there would allocate its captures on every pass, loading or not.
+    private void PostLoaded(string id)
+    {
+        var info = network.InfoFor(id, AdFormat.Banner);
+        network.Post(() => Loaded?.Invoke(id, info));
+    }
+
+    private void PostLoadFailed(string id)
+    {
+        var error = new AdError(network.Settings.LoadErrorCode, "No banner was found.");
+        network.Post(() => LoadFailed?.Invoke(id, error));
     }
 
     private void SetVisible(string adUnitId, bool visible)

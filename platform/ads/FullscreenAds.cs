@@ -112,16 +112,27 @@ public class FullscreenAds
             if (Network.Roll(Network.Settings.FillRate))
             {
                 unit.State = AdUnitState.Ready;
-                var info = Network.InfoFor(id, Format);
-                Network.Post(() => Loaded?.Invoke(id, info));
+                PostLoaded(id);
             }
             else
             {
                 unit.State = AdUnitState.Idle;
-                var error = new AdError(Network.Settings.LoadErrorCode, "No advert was found.");
-                Network.Post(() => LoadFailed?.Invoke(id, error));
+                PostLoadFailed(id);
             }
         }
+    }
+
+    // Kept out of the loop: a lambda there would allocate its captures on every pass, loading or not.
+    private void PostLoaded(string id)
+    {
+        var info = Network.InfoFor(id, Format);
+        Network.Post(() => Loaded?.Invoke(id, info));
+    }
+
+    private void PostLoadFailed(string id)
+    {
+        var error = new AdError(Network.Settings.LoadErrorCode, "No advert was found.");
+        Network.Post(() => LoadFailed?.Invoke(id, error));
     }
 
     private void FailDisplay(string adUnitId, AdErrorCode code, string message, AdInfo info) =>

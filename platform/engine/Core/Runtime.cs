@@ -259,8 +259,11 @@ public sealed partial class Runtime : IDisposable
 
     private static T? FirstEnabled<T>(SceneObject obj, Func<T, bool>? predicate) where T : class
     {
-        foreach (var c in obj.Components)
+        // An index loop: a foreach over the read-only view boxes an enumerator for every object visited.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T match && !c.destroyed && c.Enabled && (predicate == null || predicate(match)))
             {
                 return match;
