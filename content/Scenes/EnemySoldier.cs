@@ -30,20 +30,20 @@ internal static class EnemySoldier
         new("Right Shin", "Right Thigh", new(0.11f, 0.24f, 0f), new(0.11f, 0.45f, 0f), MeshShape.Capsule, new(0.14f, 0.46f, 0.14f), 4f, false),
     ];
 
-    public static SceneObject Build(Scene scene, SceneObject level, string name, EnemySpec spec, OutpostMaterials materials, AudioClip shot)
+    public static SceneObject Build(Scene scene, SceneObject level, string name, EnemyEntry entry, OutpostMaterials materials, AudioClip shot)
     {
         var enemy = scene.Create(name, level.Transform);
         enemy.Tag = "Enemy";
-        enemy.Transform.SetPositionAndRotation(spec.Placement.Position, spec.Placement.Rotation);
+        enemy.Transform.SetPositionAndRotation(entry.Placement.Position, entry.Placement.Rotation);
         var figure = enemy.Add<SoldierFigure>(f =>
         {
             SoldierBuilder.Enemy(f);
-            f.Gun = spec.Gun;
+            f.Gun = entry.Gun;
         });
         enemy.Add<Animator>(a =>
         {
             a.Controller = SoldierBuilder.Controller;
-            a.SetInteger(SoldierFigure.AnimStateParameter, spec.Aiming ? SoldierFigure.Attack : SoldierFigure.Idle);
+            a.SetInteger(SoldierFigure.AnimStateParameter, entry.Aiming ? SoldierFigure.Attack : SoldierFigure.Idle);
         });
         enemy.Add<AudioSource>(source =>
         {

@@ -28,10 +28,10 @@ internal sealed record Atmosphere(Color SkyTop, Color SkyHorizon, Color FogColor
 }
 
 /// <summary>A lamp on a post: the bulb at <paramref name="Bulb"/>, the post down to the floor below it.</summary>
-internal sealed record LampSpec(Vector3 Bulb, float PostHeight, Color Color, float Range, bool Flickers);
+internal sealed record LampEntry(Vector3 Bulb, float PostHeight, Color Color, float Range, bool Flickers);
 
 /// <summary>An enemy soldier standing watch: where, facing which way, with which gun, aiming or at ease.</summary>
-internal sealed record EnemySpec(Placement Placement, GunShape Gun, bool Aiming);
+internal sealed record EnemyEntry(Placement Placement, GunShape Gun, bool Aiming);
 
 /// <summary>Everything one level file describes.</summary>
 internal sealed record LevelLayout(
@@ -41,5 +41,5 @@ internal sealed record LevelLayout(
     Placement Start,
     Placement? Ally,
     IReadOnlyList<Piece> Pieces,
-    IReadOnlyList<LampSpec> Lamps,
-    IReadOnlyList<EnemySpec> Enemies);
+    IReadOnlyList<LampEntry> Lamps,
+    IReadOnlyList<EnemyEntry> Enemies);

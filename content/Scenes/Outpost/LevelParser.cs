@@ -129,12 +129,12 @@ internal static class LevelParser
             case "lamp":
                 var foot = line.Point("position");
                 float height = line.Positive("height");
-                level.Lamps.Add(new LampSpec(foot + new Vector3(0f, height, 0f), height, line.Colour("colour"), line.Positive("range"), line.Flag("flicker")));
+                level.Lamps.Add(new LampEntry(foot + new Vector3(0f, height, 0f), height, line.Colour("colour"), line.Positive("range"), line.Flag("flicker")));
                 break;
             case "enemy":
                 var at = new Placement(line.Point("position"), line.Number("yaw"));
                 var gun = Enum.Parse<GunShape>(line.OneOf("gun", Guns), ignoreCase: true);
-                level.Enemies.Add(new EnemySpec(at, gun, line.HasMore && line.OneOf("pose", Poses) == "aim"));
+                level.Enemies.Add(new EnemyEntry(at, gun, line.HasMore && line.OneOf("pose", Poses) == "aim"));
                 break;
         }
         line.End();
@@ -156,8 +156,8 @@ internal static class LevelParser
         public Placement Start;
         public Placement? Ally;
         public readonly List<Piece> Pieces = [];
-        public readonly List<LampSpec> Lamps = [];
-        public readonly List<EnemySpec> Enemies = [];
+        public readonly List<LampEntry> Lamps = [];
+        public readonly List<EnemyEntry> Enemies = [];
 
         public LevelLayout Finish() => new(file, Title,
             new Atmosphere(SkyTop, SkyHorizon, FogColor, FogStart, FogEnd, SunDirection, SunIntensity, SunColor, Ambient),

@@ -58,26 +58,26 @@ internal static class OutpostBuilder
         obj.Add<BoxCollider>(c => c.Size = block.Size);
     }
 
-    private static void Lamp(Scene scene, Transform parent, LampSpec spec, OutpostMaterials materials)
+    private static void Lamp(Scene scene, Transform parent, LampEntry entry, OutpostMaterials materials)
     {
         var post = scene.Create("Lamp Post", parent);
-        post.Transform.Position = spec.Bulb - new Vector3(0f, spec.PostHeight * 0.5f + 0.15f, 0f);
+        post.Transform.Position = entry.Bulb - new Vector3(0f, entry.PostHeight * 0.5f + 0.15f, 0f);
         post.Add<MeshRenderer>(r =>
         {
             r.Shape = MeshShape.Cylinder;
-            r.Size = new Vector3(0.14f, spec.PostHeight - 0.3f, 0.14f);
+            r.Size = new Vector3(0.14f, entry.PostHeight - 0.3f, 0.14f);
             r.Material = materials["post"];
             r.IsStatic = true;
         });
         post.Add<CapsuleCollider>(c =>
         {
             c.Radius = 0.1f;
-            c.Height = spec.PostHeight - 0.3f;
+            c.Height = entry.PostHeight - 0.3f;
         });
-        var lamp = scene.Create(spec.Flickers ? "Flickering Lamp" : "Lamp", parent);
-        lamp.Transform.Position = spec.Bulb;
+        var lamp = scene.Create(entry.Flickers ? "Flickering Lamp" : "Lamp", parent);
+        lamp.Transform.Position = entry.Bulb;
         // A flickering bulb dims on its own, so it cannot share the steady bulbs' material.
-        var bulb = spec.Flickers ? new Material("Flickering bulb", materials.Bulb.Color) { Unlit = true } : materials.Bulb;
+        var bulb = entry.Flickers ? new Material("Flickering bulb", materials.Bulb.Color) { Unlit = true } : materials.Bulb;
         lamp.Add<MeshRenderer>(r =>
         {
             r.Shape = MeshShape.Sphere;
@@ -87,11 +87,11 @@ internal static class OutpostBuilder
         });
         lamp.Add<Light>(light =>
         {
-            light.Color = spec.Color;
+            light.Color = entry.Color;
             light.Intensity = 2.2f;
-            light.Range = spec.Range;
+            light.Range = entry.Range;
         });
-        if (spec.Flickers)
+        if (entry.Flickers)
         {
             lamp.Add<FlickeringLamp>(f => f.Bulb = bulb);
         }
