@@ -23,7 +23,10 @@ public sealed partial class PhysicsWorld
         }
         var visitor = new NearestRay(origin, direction, 0f, mask, includeTriggers);
         staticTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
-        movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, 0f, ref visitor);
+        if (movingTree.Count > 0)
+        {
+            movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, 0f, ref visitor);
+        }
         return visitor.Finish(out hit);
     }
 
@@ -38,7 +41,10 @@ public sealed partial class PhysicsWorld
         }
         var visitor = new AllRay(origin, direction, mask, includeTriggers, results);
         staticTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
-        movingTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
+        if (movingTree.Count > 0)
+        {
+            movingTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
+        }
         return results.Count;
     }
 
@@ -52,7 +58,10 @@ public sealed partial class PhysicsWorld
         }
         var visitor = new NearestRay(origin, direction, radius, mask, includeTriggers);
         staticTree.Raycast(origin, direction, maxDistance, radius, ref visitor);
-        movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, radius, ref visitor);
+        if (movingTree.Count > 0)
+        {
+            movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, radius, ref visitor);
+        }
         return visitor.Finish(out hit);
     }
 
