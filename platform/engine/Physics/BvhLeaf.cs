@@ -14,8 +14,11 @@ internal struct BvhLeaf
     // Float error of the rotation stays well inside this, so the test never turns away a hit the exact one finds.
     private const float Margin = 1e-4f;
 
-    /// <summary>World-to-local rotation, one row per local axis.</summary>
-    public Vector3 AxisX, AxisY, AxisZ;
+    /// <summary>
+    /// World-to-local rotation by columns: a world vector v is <c>ToLocalX * v.X + ToLocalY * v.Y + ToLocalZ * v.Z</c>
+    /// locally, which takes multiplies and adds where dot products would be slow.
+    /// </summary>
+    public Vector3 ToLocalX, ToLocalY, ToLocalZ;
     public Vector3 Center;
     public Vector3 HalfExtents;
     public int LayerBit;
@@ -28,18 +31,21 @@ internal struct BvhLeaf
         ref readonly var shape = ref c.shape;
         if (shape.Kind == ShapeKind.Box)
         {
-            leaf.AxisX = Vector3.Transform(Vector3.UnitX, shape.Rotation);
-            leaf.AxisY = Vector3.Transform(Vector3.UnitY, shape.Rotation);
-            leaf.AxisZ = Vector3.Transform(Vector3.UnitZ, shape.Rotation);
+            var x = Vector3.Transform(Vector3.UnitX, shape.Rotation);
+            var y = Vector3.Transform(Vector3.UnitY, shape.Rotation);
+            var z = Vector3.Transform(Vector3.UnitZ, shape.Rotation);
+            leaf.ToLocalX = new Vector3(x.X, y.X, z.X);
+            leaf.ToLocalY = new Vector3(x.Y, y.Y, z.Y);
+            leaf.ToLocalZ = new Vector3(x.Z, y.Z, z.Z);
             leaf.Center = shape.Center;
             leaf.HalfExtents = shape.HalfExtents;
             leaf.IsBox = true;
         }
         else
         {
-            leaf.AxisX = Vector3.UnitX;
-            leaf.AxisY = Vector3.UnitY;
-            leaf.AxisZ = Vector3.UnitZ;
+            leaf.ToLocalX = Vector3.UnitX;
+            leaf.ToLocalY = Vector3.UnitY;
+            leaf.ToLocalZ = Vector3.UnitZ;
             leaf.Center = c.bounds.Center;
             leaf.HalfExtents = c.bounds.Size * 0.5f;
         }
@@ -55,9 +61,8 @@ internal struct BvhLeaf
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Reaches(Vector3 origin, Vector3 direction, float inflate, float maxDistance)
     {
-        var offset = origin - Center;
-        var o = new Vector3(Vector3.Dot(AxisX, offset), Vector3.Dot(AxisY, offset), Vector3.Dot(AxisZ, offset));
-        var d = new Vector3(Vector3.Dot(AxisX, direction), Vector3.Dot(AxisY, direction), Vector3.Dot(AxisZ, direction));
+        var o = ToLocal(origin - Center);
+        var d = ToLocal(direction);
         // Axes the ray runs along get a huge finite inverse, so nothing below is NaN.
         var tiny = Vector3.LessThan(Vector3.Abs(d), new Vector3(1e-12f));
         var inverse = Vector3.One / Vector3.ConditionalSelect(tiny, new Vector3(1e-20f), d);
@@ -78,9 +83,8 @@ internal struct BvhLeaf
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool RaycastBox(Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal)
     {
-        var offset = origin - Center;
-        var o = new Vector3(Vector3.Dot(AxisX, offset), Vector3.Dot(AxisY, offset), Vector3.Dot(AxisZ, offset));
-        var d = new Vector3(Vector3.Dot(AxisX, direction), Vector3.Dot(AxisY, direction), Vector3.Dot(AxisZ, direction));
+        var o = ToLocal(origin - Center);
+        var d = ToLocal(direction);
         var parallel = Vector3.LessThan(Vector3.Abs(d), new Vector3(1e-12f));
         var inverse = Vector3.One / Vector3.ConditionalSelect(parallel, Vector3.One, d);
         var t1 = (-HalfExtents - o) * inverse;
@@ -108,18 +112,25 @@ internal struct BvhLeaf
         }
         t = enter;
         // The first axis whose faces the ray enters last, as the collider's own test picks it.
+        // A local axis in world space is a row of the world-to-local rotation.
         if (near.X == enter)
         {
-            normal = d.X > 0f ? -AxisX : AxisX;
+            normal = new Vector3(ToLocalX.X, ToLocalY.X, ToLocalZ.X);
+            normal = d.X > 0f ? -normal : normal;
         }
         else if (near.Y == enter)
         {
-            normal = d.Y > 0f ? -AxisY : AxisY;
+            normal = new Vector3(ToLocalX.Y, ToLocalY.Y, ToLocalZ.Y);
+            normal = d.Y > 0f ? -normal : normal;
         }
         else
         {
-            normal = d.Z > 0f ? -AxisZ : AxisZ;
+            normal = new Vector3(ToLocalX.Z, ToLocalY.Z, ToLocalZ.Z);
+            normal = d.Z > 0f ? -normal : normal;
         }
         return true;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly Vector3 ToLocal(Vector3 v) => ToLocalX * v.X + ToLocalY * v.Y + ToLocalZ * v.Z;
 }
