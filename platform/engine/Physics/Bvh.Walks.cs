@@ -50,8 +50,9 @@ internal sealed partial class Bvh
     }
 
     /// <summary>
-    /// Walks the boxes a ray reaches nearest first: the lanes a node's test passes wait on the stack sorted by
-    /// entry distance, and whatever starts beyond the current distance is dropped when its turn comes. Kept out
+    /// Walks the boxes a ray reaches nearest first: the lanes a node's test passes wait on the stack in the node's
+    /// order for the ray's octant, with their entry distances, and whatever starts beyond the current distance is
+    /// dropped when its turn comes. The push has no branch, so a walk pays for no mispredicted sort. Kept out
     /// of line, so the slab test and the visitor's leaf check inline into the walk instead of into the caller.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -64,6 +65,7 @@ internal sealed partial class Bvh
         // Unused lanes sit at infinity; an endless ray must still stop short of them.
         maxDistance = MathF.Min(maxDistance, float.MaxValue);
         var ray = new RaySlabs(origin, direction, inflate);
+        int octant = ((direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0)) * 8;
         ref var stack = ref MemoryMarshal.GetArrayDataReference(walk);
         ref var first = ref MemoryMarshal.GetArrayDataReference(wides);
         ref var leaf = ref MemoryMarshal.GetArrayDataReference(leaves);
@@ -88,20 +90,14 @@ internal sealed partial class Bvh
             }
             ref var node = ref Unsafe.Add(ref first, next.Child);
             uint lanes = ray.Enters(node.MinX, node.MinY, node.MinZ, node.MaxX, node.MaxY, node.MaxZ, maxDistance, out var entry);
-            int bottom = sp;
-            while (lanes != 0)
+            // Farthest first, so the nearest comes off first; lanes the test fails are written and then overwritten.
+            uint order = (uint)(node.Order >> octant);
+            ref float distance = ref Unsafe.As<Vector128<float>, float>(ref entry);
+            for (int k = 6; k >= 0; k -= 2)
             {
-                int lane = BitOperations.TrailingZeroCount(lanes);
-                lanes &= lanes - 1;
-                var waiting = new WalkEntry { Child = ChildAt(ref node, lane), Distance = Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref entry), lane) };
-                // Farthest deepest, so the nearest comes off first.
-                int j = sp++;
-                while (j > bottom && Unsafe.Add(ref stack, j - 1).Distance < waiting.Distance)
-                {
-                    Unsafe.Add(ref stack, j) = Unsafe.Add(ref stack, j - 1);
-                    j--;
-                }
-                Unsafe.Add(ref stack, j) = waiting;
+                int lane = (int)(order >> k) & 3;
+                Unsafe.Add(ref stack, sp) = new WalkEntry { Child = ChildAt(ref node, lane), Distance = Unsafe.Add(ref distance, lane) };
+                sp += (int)(lanes >> lane) & 1;
             }
         }
     }

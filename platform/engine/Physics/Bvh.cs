@@ -34,6 +34,11 @@ internal sealed partial class Bvh
         public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
         /// <summary>Per lane: a node index, the complement of an item index, or <see cref="EmptyLane"/>.</summary>
         public Vector128<int> Children;
+        /// <summary>
+        /// One byte per octant of ray direction (bit 0 set for -x, bit 1 for -y, bit 2 for -z): the four lanes
+        /// nearest first, two bits each, by where their boxes lie along that octant's diagonal.
+        /// </summary>
+        public ulong Order;
     }
 
     private struct WalkEntry
@@ -211,7 +216,37 @@ internal sealed partial class Bvh
             ref var child = ref nodes[lanes[lane]];
             SetLane(ref node, lane, child.Min, child.Max);
         }
+        node.Order = Orders(ref node, count);
         return deepest;
+    }
+
+    /// <summary>The lanes nearest first for each octant; empty lanes come last, ties keep lane order.</summary>
+    private static ulong Orders(ref WideNode node, int count)
+    {
+        Span<float> along = stackalloc float[4];
+        Span<int> order = stackalloc int[4];
+        ulong orders = 0;
+        for (int octant = 0; octant < 8; octant++)
+        {
+            var diagonal = new Vector3((octant & 1) != 0 ? -1f : 1f, (octant & 2) != 0 ? -1f : 1f, (octant & 4) != 0 ? -1f : 1f);
+            for (int lane = 0; lane < 4; lane++)
+            {
+                order[lane] = lane;
+                along[lane] = lane < count
+                    ? Vector3.Dot(diagonal, new Vector3(node.MinX[lane] + node.MaxX[lane], node.MinY[lane] + node.MaxY[lane], node.MinZ[lane] + node.MaxZ[lane]))
+                    : float.PositiveInfinity;
+            }
+            for (int i = 1; i < 4; i++)
+            {
+                for (int j = i; j > 0 && along[order[j - 1]] > along[order[j]]; j--)
+                {
+                    (order[j - 1], order[j]) = (order[j], order[j - 1]);
+                }
+            }
+            ulong packed = (ulong)(order[0] | order[1] << 2 | order[2] << 4 | order[3] << 6);
+            orders |= packed << (octant * 8);
+        }
+        return orders;
     }
 
     private static void SetLane(ref WideNode node, int lane, Vector3 min, Vector3 max)

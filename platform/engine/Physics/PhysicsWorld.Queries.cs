@@ -23,7 +23,10 @@ public sealed partial class PhysicsWorld
         }
         var visitor = new NearestRay(origin, direction, 0f, mask, includeTriggers);
         staticTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
-        movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, 0f, ref visitor);
+        if (movingTree.Count > 0)
+        {
+            movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, 0f, ref visitor);
+        }
         return visitor.Finish(out hit);
     }
 
@@ -38,7 +41,10 @@ public sealed partial class PhysicsWorld
         }
         var visitor = new AllRay(origin, direction, mask, includeTriggers, results);
         staticTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
-        movingTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
+        if (movingTree.Count > 0)
+        {
+            movingTree.Raycast(origin, direction, maxDistance, 0f, ref visitor);
+        }
         return results.Count;
     }
 
@@ -52,7 +58,10 @@ public sealed partial class PhysicsWorld
         }
         var visitor = new NearestRay(origin, direction, radius, mask, includeTriggers);
         staticTree.Raycast(origin, direction, maxDistance, radius, ref visitor);
-        movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, radius, ref visitor);
+        if (movingTree.Count > 0)
+        {
+            movingTree.Raycast(origin, direction, visitor.Best < maxDistance ? visitor.Best : maxDistance, radius, ref visitor);
+        }
         return visitor.Finish(out hit);
     }
 
@@ -156,7 +165,21 @@ public sealed partial class PhysicsWorld
 
         public bool Visit(in BvhLeaf leaf, Collider c, ref float maxDistance)
         {
-            if (leaf.Accepts(mask, includeTriggers) && leaf.Reaches(origin, direction, radius, maxDistance))
+            if (!leaf.Accepts(mask, includeTriggers))
+            {
+                return true;
+            }
+            if (leaf.IsBox && radius == 0f)
+            {
+                if (leaf.RaycastBox(origin, direction, maxDistance, out float t, out var normal) && t < Best)
+                {
+                    Best = t;
+                    bestCollider = c;
+                    bestNormal = normal;
+                    maxDistance = t;
+                }
+            }
+            else if (leaf.Reaches(origin, direction, radius, maxDistance))
             {
                 Cast(c, ref maxDistance);
             }
@@ -202,7 +225,18 @@ public sealed partial class PhysicsWorld
     {
         public bool Visit(in BvhLeaf leaf, Collider c, ref float maxDistance)
         {
-            if (leaf.Accepts(mask, includeTriggers) && leaf.Reaches(origin, direction, 0f, maxDistance))
+            if (!leaf.Accepts(mask, includeTriggers))
+            {
+                return true;
+            }
+            if (leaf.IsBox)
+            {
+                if (leaf.RaycastBox(origin, direction, maxDistance, out float t, out var normal))
+                {
+                    Add(c, t, normal);
+                }
+            }
+            else if (leaf.Reaches(origin, direction, 0f, maxDistance))
             {
                 Cast(c, maxDistance);
             }
@@ -214,9 +248,13 @@ public sealed partial class PhysicsWorld
         {
             if (ShapeCast.Raycast(c.shape, origin, direction, maxDistance, out float t, out var normal))
             {
-                results.Add(new RayHit { Point = origin + direction * t, Normal = normal, Distance = t, Collider = c });
+                Add(c, t, normal);
             }
         }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Add(Collider c, float t, Vector3 normal) =>
+            results.Add(new RayHit { Point = origin + direction * t, Normal = normal, Distance = t, Collider = c });
     }
 
     private readonly struct OverlapVisitor(WorldShape shape, int mask, bool includeTriggers, List<Collider> results) : IBoxVisitor
