@@ -26,7 +26,10 @@ internal sealed class MissionPanels
 
         Levelno = Ui.Text(PlayerCanvas, "Levelno", "Level 1", TopLeft, new Vector2(120f, 36f));
         Objective = Ui.Text(PlayerCanvas, "Objective", "Enemies 0/0", Top, new Vector2(0f, 36f), 32f);
-        Bind(Ui.Button(PlayerControls, "AmmoButton", "+ Ammo", new Vector2(1f, 1f), new Vector2(-140f, -130f)), gm => gm.AddAmmo());
+        var ammo = Ui.Button(PlayerControls, "AmmoButton", "+ Ammo", new Vector2(1f, 1f), new Vector2(-140f, -130f));
+        // The on-screen button cannot be reached while the mouse steers the view, so a key presses it too.
+        ammo.Hotkey = "B";
+        Bind(ammo, gm => gm.AddAmmo());
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
 
         var objective = Ui.Dialog(ObjectiveDialog, "Objective Box", new Vector2(620f, 200f));

@@ -38,6 +38,7 @@ internal sealed class GameHost : IDisposable
     private readonly AdOverlay advertPointer = new();
     private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
+    private readonly Func<string, bool> hotkeyPressed;
     private readonly WindowSettings window = new();
     private readonly RaylibDevices devices = new();
     private readonly InputMapper input;
@@ -57,6 +58,7 @@ internal sealed class GameHost : IDisposable
         input = new InputMapper(Bindings.Default, devices);
         // Made once: a method group turned into a delegate on every call would allocate each frame.
         readInput = ReadInput;
+        hotkeyPressed = new Hotkeys(devices).Pressed;
         draw = Draw;
         updateSound = UpdateSound;
         network = AdNetwork.Of(runtime);
@@ -177,7 +179,7 @@ internal sealed class GameHost : IDisposable
         bool pressed = IsMouseButtonPressed(MouseButton.Left);
         bool released = IsMouseButtonReleased(MouseButton.Left);
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
-        pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert);
+        pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert ? null : hotkeyPressed);
     }
 
     private void Draw()

@@ -6,13 +6,15 @@ namespace Game.Desktop.UI;
 /// <summary>
 /// Turns the pointer into button states: the topmost interactable button under it is hovered, pressing
 /// holds it, and releasing over the same button clicks it. Nothing is hovered while the cursor is captured.
+/// A button with a hotkey also clicks when its key goes down, captured cursor or not.
 /// </summary>
 internal sealed class UiPointer
 {
     private readonly List<Button> buttons = [];
+    private readonly List<Button> hotkeyed = [];
     private Button? held;
 
-    public void Update(List<Canvas> canvases, Vector2 pointer, bool down, bool pressed, bool released, bool captured)
+    public void Update(List<Canvas> canvases, Vector2 pointer, bool down, bool pressed, bool released, bool captured, Func<string, bool>? hotkeyPressed = null)
     {
         buttons.Clear();
         foreach (var canvas in canvases)
@@ -50,6 +52,22 @@ internal sealed class UiPointer
             {
                 clicked.IsPressed = false;
                 clicked.Click();
+            }
+        }
+        if (hotkeyPressed != null)
+        {
+            // Gathered first: a click may hide or show panels, and so change the list being walked.
+            hotkeyed.Clear();
+            foreach (var b in buttons)
+            {
+                if (b.Hotkey != null && b.Interactable && hotkeyPressed(b.Hotkey))
+                {
+                    hotkeyed.Add(b);
+                }
+            }
+            foreach (var b in hotkeyed)
+            {
+                b.Click();
             }
         }
     }

@@ -77,6 +77,10 @@ internal sealed class UiRenderer(UiFont font, TextureCache textures)
                 {
                     DrawRectangleRoundedLinesEx(rect, button.Roundness, 8, MathF.Max(1f, 2f * canvas.Scale), RaylibFrame.Color(button.Pressed, 0.9f));
                 }
+                if (button.Hotkey != null)
+                {
+                    DrawHotkey(button.Hotkey, rect, canvas.Scale);
+                }
                 break;
             case Slider slider:
                 Panel(rect, 0.5f, slider.Background, null, canvas.Scale);
@@ -118,6 +122,17 @@ internal sealed class UiRenderer(UiFont font, TextureCache textures)
         {
             DrawRectangleRoundedLinesEx(rect, roundness, 8, MathF.Max(1f, 2f * scale), RaylibFrame.Color(line));
         }
+    }
+
+    /// <summary>A small key cap at the button's left end, so the player sees which key presses it.</summary>
+    private void DrawHotkey(string key, RRect rect, float scale)
+    {
+        float size = MathF.Max(6f, 16f * scale);
+        var measured = font.Measure(key, size);
+        float side = MathF.Max(measured.X + 10f * scale, rect.Height * 0.56f);
+        var cap = new RRect(rect.X + 8f * scale, rect.Y + (rect.Height - rect.Height * 0.56f) * 0.5f, side, rect.Height * 0.56f);
+        DrawRectangleRoundedLinesEx(cap, 0.3f, 6, MathF.Max(1f, 1.5f * scale), RaylibFrame.Color(Color.White, 0.7f));
+        font.Draw(key, new Vector2(cap.X + (cap.Width - measured.X) * 0.5f, cap.Y + (cap.Height - measured.Y) * 0.5f), size, RaylibFrame.Color(Color.White, 0.85f));
     }
 
     private void DrawLabel(Label label, RRect rect, float scale)

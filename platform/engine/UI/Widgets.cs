@@ -46,6 +46,12 @@ public sealed class Button : UiElement
     public bool IsHovered { get; set; }
     public bool IsPressed { get; set; }
 
+    /// <summary>
+    /// A key that clicks the button while it shows, named as on the keyboard ("B", "Enter"); lets on-screen
+    /// controls be pressed while the mouse steers the view. Null for none.
+    /// </summary>
+    public string? Hotkey { get; set; }
+
     public event Action? Clicked;
 
     public Color CurrentColor => !Interactable ? Disabled : IsPressed ? Pressed : IsHovered ? Hover : Normal;
