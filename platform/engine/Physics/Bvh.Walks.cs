@@ -66,6 +66,11 @@ internal sealed partial class Bvh
         maxDistance = MathF.Min(maxDistance, float.MaxValue);
         var ray = new RaySlabs(origin, direction, inflate);
         int octant = ((direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0)) * 8;
+        // The bounds lie MinX, MinY, MinZ, MaxX, MaxY, MaxZ; a negative axis enters through its max face.
+        int enterX = direction.X < 0f ? 3 : 0;
+        int enterY = direction.Y < 0f ? 4 : 1;
+        int enterZ = direction.Z < 0f ? 5 : 2;
+        int exitX = 3 - enterX, exitY = 5 - enterY, exitZ = 7 - enterZ;
         ref var stack = ref MemoryMarshal.GetArrayDataReference(walk);
         ref var first = ref MemoryMarshal.GetArrayDataReference(wides);
         ref var leaf = ref MemoryMarshal.GetArrayDataReference(leaves);
@@ -89,7 +94,11 @@ internal sealed partial class Bvh
                 continue;
             }
             ref var node = ref Unsafe.Add(ref first, next.Child);
-            uint lanes = ray.Enters(node.MinX, node.MinY, node.MinZ, node.MaxX, node.MaxY, node.MaxZ, maxDistance, out var entry);
+            ref var bounds = ref node.MinX;
+            uint lanes = ray.Enters(
+                Unsafe.Add(ref bounds, enterX), Unsafe.Add(ref bounds, enterY), Unsafe.Add(ref bounds, enterZ),
+                Unsafe.Add(ref bounds, exitX), Unsafe.Add(ref bounds, exitY), Unsafe.Add(ref bounds, exitZ),
+                maxDistance, out var entry);
             // Farthest first, so the nearest comes off first; lanes the test fails are written and then overwritten.
             uint order = (uint)(node.Order >> octant);
             ref float distance = ref Unsafe.As<Vector128<float>, float>(ref entry);
