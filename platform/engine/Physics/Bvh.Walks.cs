@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Game.Platform;
 
@@ -94,6 +95,7 @@ internal sealed partial class Bvh
                 continue;
             }
             ref var node = ref Unsafe.Add(ref first, next.Child);
+            Prefetch(ref first, node.Children);
             ref var bounds = ref node.MinX;
             uint lanes = ray.Enters(
                 Unsafe.Add(ref bounds, enterX), Unsafe.Add(ref bounds, enterY), Unsafe.Add(ref bounds, enterZ),
@@ -108,6 +110,27 @@ internal sealed partial class Bvh
                 Unsafe.Add(ref stack, sp) = new WalkEntry { Child = ChildAt(ref node, lane), Distance = Unsafe.Add(ref distance, lane) };
                 sp += (int)(lanes >> lane) & 1;
             }
+        }
+    }
+
+    /// <summary>
+    /// Asks the cache for the inner children's nodes while the slab test still runs, so the next pop does not wait
+    /// on memory. A leaf or empty lane asks for the root, which is already there; a prefetch reads nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref WideNode first, Vector128<int> children)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+        var inner = Vector128.Max(children, Vector128<int>.Zero);
+        byte* root = (byte*)Unsafe.AsPointer(ref first);
+        for (int lane = 0; lane < 4; lane++)
+        {
+            byte* node = root + (nint)inner.GetElement(lane) * sizeof(WideNode);
+            Sse.Prefetch0(node);
+            Sse.Prefetch0(node + 64);
         }
     }
 
