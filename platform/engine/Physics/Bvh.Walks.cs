@@ -88,7 +88,11 @@ internal sealed partial class Bvh
             if (next.Child < 0)
             {
                 int item = ~next.Child;
-                if (!visitor.Visit(in Unsafe.Add(ref leaf, item), Unsafe.Add(ref item0, item), ref maxDistance))
+                // A copy takes the visitor's ref, so the walk's own distance can stay in a register.
+                float reach = maxDistance;
+                bool going = visitor.Visit(in Unsafe.Add(ref leaf, item), Unsafe.Add(ref item0, item), ref reach);
+                maxDistance = reach;
+                if (!going)
                 {
                     return;
                 }
