@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Game.Platform;
 
@@ -66,6 +67,11 @@ internal sealed partial class Bvh
         maxDistance = MathF.Min(maxDistance, float.MaxValue);
         var ray = new RaySlabs(origin, direction, inflate);
         int octant = ((direction.X < 0f ? 1 : 0) | (direction.Y < 0f ? 2 : 0) | (direction.Z < 0f ? 4 : 0)) * 8;
+        // The bounds lie MinX, MinY, MinZ, MaxX, MaxY, MaxZ; a negative axis enters through its max face.
+        int enterX = direction.X < 0f ? 3 : 0;
+        int enterY = direction.Y < 0f ? 4 : 1;
+        int enterZ = direction.Z < 0f ? 5 : 2;
+        int exitX = 3 - enterX, exitY = 5 - enterY, exitZ = 7 - enterZ;
         ref var stack = ref MemoryMarshal.GetArrayDataReference(walk);
         ref var first = ref MemoryMarshal.GetArrayDataReference(wides);
         ref var leaf = ref MemoryMarshal.GetArrayDataReference(leaves);
@@ -82,14 +88,23 @@ internal sealed partial class Bvh
             if (next.Child < 0)
             {
                 int item = ~next.Child;
-                if (!visitor.Visit(in Unsafe.Add(ref leaf, item), Unsafe.Add(ref item0, item), ref maxDistance))
+                // A copy takes the visitor's ref, so the walk's own distance can stay in a register.
+                float reach = maxDistance;
+                bool going = visitor.Visit(in Unsafe.Add(ref leaf, item), Unsafe.Add(ref item0, item), ref reach);
+                maxDistance = reach;
+                if (!going)
                 {
                     return;
                 }
                 continue;
             }
             ref var node = ref Unsafe.Add(ref first, next.Child);
-            uint lanes = ray.Enters(node.MinX, node.MinY, node.MinZ, node.MaxX, node.MaxY, node.MaxZ, maxDistance, out var entry);
+            Prefetch(ref first, node.Children);
+            ref var bounds = ref node.MinX;
+            uint lanes = ray.Enters(
+                Unsafe.Add(ref bounds, enterX), Unsafe.Add(ref bounds, enterY), Unsafe.Add(ref bounds, enterZ),
+                Unsafe.Add(ref bounds, exitX), Unsafe.Add(ref bounds, exitY), Unsafe.Add(ref bounds, exitZ),
+                maxDistance, out var entry);
             // Farthest first, so the nearest comes off first; lanes the test fails are written and then overwritten.
             uint order = (uint)(node.Order >> octant);
             ref float distance = ref Unsafe.As<Vector128<float>, float>(ref entry);
@@ -99,6 +114,27 @@ internal sealed partial class Bvh
                 Unsafe.Add(ref stack, sp) = new WalkEntry { Child = ChildAt(ref node, lane), Distance = Unsafe.Add(ref distance, lane) };
                 sp += (int)(lanes >> lane) & 1;
             }
+        }
+    }
+
+    /// <summary>
+    /// Asks the cache for the inner children's nodes while the slab test still runs, so the next pop does not wait
+    /// on memory. A leaf or empty lane asks for the root, which is already there; a prefetch reads nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref WideNode first, Vector128<int> children)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+        var inner = Vector128.Max(children, Vector128<int>.Zero);
+        byte* root = (byte*)Unsafe.AsPointer(ref first);
+        for (int lane = 0; lane < 4; lane++)
+        {
+            byte* node = root + (nint)inner.GetElement(lane) * sizeof(WideNode);
+            Sse.Prefetch0(node);
+            Sse.Prefetch0(node + 64);
         }
     }
 

@@ -31,6 +31,7 @@ internal sealed partial class Bvh
 
     private struct WideNode
     {
+        // In this order: a ray's walk picks its entry and exit faces by their place after MinX.
         public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
         /// <summary>Per lane: a node index, the complement of an item index, or <see cref="EmptyLane"/>.</summary>
         public Vector128<int> Children;
