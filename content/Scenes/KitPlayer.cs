@@ -1,0 +1,66 @@
+using System.Numerics;
+using Game.CameraRig;
+using Game.Platform;
+using Game.Platform.Kit;
+
+namespace Game.Content.Scenes;
+
+/// <summary>
+/// The kit player every scene plays with: the capsule, motor and aim, the weapon holder with its weapons in
+/// slot order, the vitals, the camera rig with the first-person gun view, and the presenter for the HUD.
+/// </summary>
+internal static class KitPlayer
+{
+    /// <summary>What scenes dress the player with further: his object, his weapons and the look pivot's controller.</summary>
+    public readonly record struct Parts(SceneObject Player, WeaponInventory Inventory, LookController Look);
+
+    public const string Name = "Player";
+
+    /// <summary>The player's own layer, which the third-person camera's line of sight leaves out.</summary>
+    public const int Layer = 8;
+
+    /// <param name="addFirst">Components that must come before the kit's, in creation (and so update) order.</param>
+    public static Parts Build(Scene scene, IEnumerable<Action<HeldWeapon>> weapons, int firstWeapon, HudModel hud,
+        float fieldOfView, Action<SceneObject>? addFirst = null)
+    {
+        var player = scene.Create(Name);
+        player.Tag = "Player";
+        player.Layer = Layer;
+        addFirst?.Invoke(player);
+        player.Add<InputState>();
+        player.Add<AudioSource>();
+        player.Add<CharacterController>(c =>
+        {
+            c.Height = 1.8f;
+            c.Radius = 0.35f;
+            c.Center = new Vector3(0f, 0.9f, 0f);
+        });
+        player.Add<PlayerMotor>();
+        player.Add<AimController>(a => a.defaultFov = fieldOfView);
+
+        var holder = scene.Create("Weapons", player.Transform);
+        var inventory = holder.Add<WeaponInventory>(w =>
+        {
+            w.playerObject = player;
+            w.firstWeapon = firstWeapon;
+        });
+        holder.Add<WeaponSway>();
+        foreach (var configure in weapons)
+        {
+            var weapon = scene.Create("Weapon", holder.Transform);
+            var held = weapon.Add<HeldWeapon>(configure);
+            weapon.Name = held.weaponName;
+            inventory.weaponOrder.Add(weapon);
+        }
+        player.Add<PlayerVitals>(v => v.weaponObject = holder);
+
+        var rig = PlayerRig.Build(scene, player, clipMask: ~(1 << Layer));
+        var view = rig.SceneObject.Add<WeaponViewModel>();
+        player.Add<PlayerPresenter>(p =>
+        {
+            p.hud = hud;
+            p.viewModel = view;
+        });
+        return new Parts(player, inventory, rig.Transform.Parent!.SceneObject.Get<LookController>()!);
+    }
+}
