@@ -41,16 +41,34 @@ public interface IAudioOutput
     void Stop(AudioVoice voice);
 }
 
-/// <summary>Remembers what would have played.</summary>
+/// <summary>
+/// Remembers what would have played, for tests and headless runs. A voice keeps its source and through it
+/// a whole scene alive, so voices whose source has been destroyed are let go as the next voice arrives,
+/// and only the latest <see cref="MaxKept"/> voices are kept in all.
+/// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
-    public List<AudioVoice> Played { get; } = [];
-    public List<AudioVoice> StoppedVoices { get; } = [];
+    public const int MaxKept = 1024;
+    private readonly List<AudioVoice> played = [];
+    private readonly List<AudioVoice> stopped = [];
 
-    public void Play(AudioVoice voice) => Played.Add(voice);
-    public void Stop(AudioVoice voice) => StoppedVoices.Add(voice);
+    public IReadOnlyList<AudioVoice> Played => played;
+    public IReadOnlyList<AudioVoice> StoppedVoices => stopped;
 
-    public int CountOf(string clipName) => Played.Count(v => v.Clip.Name == clipName);
+    public void Play(AudioVoice voice) => Keep(played, voice);
+    public void Stop(AudioVoice voice) => Keep(stopped, voice);
+
+    public int CountOf(string clipName) => played.Count(v => v.Clip.Name == clipName);
+
+    private static void Keep(List<AudioVoice> list, AudioVoice voice)
+    {
+        list.RemoveAll(v => v.Source is { IsDestroyed: true });
+        if (list.Count >= MaxKept)
+        {
+            list.RemoveRange(0, list.Count - MaxKept + 1);
+        }
+        list.Add(voice);
+    }
 }
 
 /// <summary>
