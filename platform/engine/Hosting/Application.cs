@@ -32,7 +32,7 @@ public sealed class Application
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            log.Error($"Refused to open '{url}': only http and https links are opened.");
+            log.Error($"Refused to open '{LogText.Escape(url)}': only http and https links are opened.");
             return false;
         }
         try
@@ -42,7 +42,7 @@ public sealed class Application
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
-            log.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            log.Error($"Could not open {LogText.Escape(uri.AbsoluteUri)}: {LogText.Escape(e.Message)}");
             return false;
         }
     }
