@@ -9,7 +9,8 @@ if (args.Length != 1)
 }
 using var runtime = new Runtime(new RuntimeOptions { SettingsDirectory = args[0], LogDirectory = "" });
 int generation = runtime.Settings.GetInt("generation");
-Console.WriteLine("ready");
+// A second writer on the folder saves nothing; the tests want to know which one they started.
+Console.WriteLine(runtime.Settings.HeldElsewhere ? "ready, held elsewhere" : "ready");
 while (true)
 {
     generation++;

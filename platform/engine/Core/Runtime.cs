@@ -42,7 +42,7 @@ public sealed partial class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Data, options.EchoLogToConsole);
-        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Config, Log);
+        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Config, Log, Time);
         Random = new GameRandom(options.Seed);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);

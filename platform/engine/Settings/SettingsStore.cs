@@ -4,32 +4,58 @@ namespace Game.Platform;
 
 /// <summary>
 /// The stored settings: 32-bit integers and strings by key, in one file. Writes are visible at once and
-/// reach the disk once per frame (and on quit) through a temporary file, a flush to the device and an
-/// atomic rename; the previous good file is kept as a backup. A damaged file is moved aside and reported,
-/// and the store goes on from the backup or empty. It never throws at the game.
+/// reach the disk once per frame (and on quit) through a temporary file of this store's own, a flush to the
+/// device and an atomic rename; the previous good file is kept as a backup. A damaged file is moved aside
+/// and reported, and the store goes on from the backup or empty. It never throws at the game.
+/// One store at a time writes a folder: a second one, in this process or another, reads it and saves
+/// nothing (<see cref="HeldElsewhere"/>), so neither can write older progress over the other's.
 /// </summary>
-public sealed class SettingsStore : IDisposable
+public sealed partial class SettingsStore : IDisposable
 {
     public const string FileName = "settings.txt";
     public const string BackupName = "settings.bak";
+    private const string TempExtension = ".tmp";
 
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
     private readonly GameLog log;
+    private readonly Clock clock;
+    private readonly FolderLock folderLock;
+    private readonly string tempSuffix = $".{Environment.ProcessId}-{Guid.NewGuid():N}{TempExtension}";
+    private readonly RetryBackoff saves = new();
+    private readonly RetryBackoff backups = new();
     private bool dirty;
-    private bool writeFailedReported;
 
-    public SettingsStore(string directory, GameLog log)
+    public SettingsStore(string directory, GameLog log, Clock clock)
     {
         Directory = directory;
         this.log = log;
+        this.clock = clock;
         FilePath = Path.Combine(directory, FileName);
         BackupPath = Path.Combine(directory, BackupName);
+        folderLock = FolderLock.Take(directory);
+        if (HeldElsewhere)
+        {
+            log.Error($"Settings folder {LogText.Escape(directory)} is in use by another game: this one saves nothing.");
+        }
+        else
+        {
+            RemoveStaleTemporaries();
+        }
         Load();
     }
 
     public string Directory { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
+
+    /// <summary>True when another store holds this folder; this one then never writes to it.</summary>
+    public bool HeldElsewhere => folderLock.HeldElsewhere;
+
+    /// <summary>True when this store keeps its changes in memory only: the folder is held elsewhere, or its file could not be read.</summary>
+    public bool ReadOnly => HeldElsewhere || mainUnreadable;
+
+    internal int SaveAttempts { get; private set; }
+    internal int BackupAttempts { get; private set; }
 
     /// <summary>The stored integer, or 0 when the key is absent or holds a string.</summary>
     public int GetInt(string key) => entries.TryGetValue(key, out var value) && value is int number ? number : 0;
@@ -63,128 +89,113 @@ public sealed class SettingsStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => entries.Keys;
 
-    /// <summary>Writes pending changes durably; the runtime calls it at the end of every frame.</summary>
+    /// <summary>
+    /// Writes pending changes durably; the runtime calls it at the end of every frame. After a failed save
+    /// the next try waits a while (see <see cref="RetryBackoff"/>), so a broken folder costs no disk work per frame.
+    /// </summary>
     public void Flush()
     {
-        if (!dirty)
+        if (dirty && !ReadOnly && clock.UnscaledNow >= saves.NextTry)
         {
-            return;
+            Save();
         }
+    }
+
+    /// <summary>Saves what is pending, whatever the back-off says, and lets the folder go.</summary>
+    public void Dispose()
+    {
+        if (dirty && !ReadOnly)
+        {
+            Save();
+        }
+        folderLock.Dispose();
+    }
+
+    private void Save()
+    {
+        SaveAttempts++;
+        var temp = FilePath + tempSuffix;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            var bytes = Encoding.UTF8.GetBytes(SettingsFile.Write(entries));
-            var temp = FilePath + ".tmp";
-            WriteDurably(temp, bytes);
-            if (File.Exists(FilePath))
+            WriteDurably(temp, Encoding.UTF8.GetBytes(SettingsFile.Write(entries)));
+            if (File.Exists(FilePath) && clock.UnscaledNow >= backups.NextTry)
             {
-                // The backup is replaced by rename too, so a kill at any point leaves a whole file behind.
-                var backupTemp = BackupPath + ".tmp";
-                File.Copy(FilePath, backupTemp, overwrite: true);
-                FlushFile(backupTemp);
-                File.Move(backupTemp, BackupPath, overwrite: true);
+                SaveBackup();
             }
             File.Move(temp, FilePath, overwrite: true);
-            dirty = false;
-            writeFailedReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Stays dirty: the next frame tries again. Said once, not every frame.
-            if (!writeFailedReported)
+            TryDelete(temp);
+            if (saves.Failed(clock.UnscaledNow))
             {
-                log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
-                writeFailedReported = true;
+                log.Error($"Settings could not be saved to {LogText.Escape(FilePath)}: {LogText.Escape(e.Message)}; trying again in the background.");
             }
-        }
-    }
-
-    public void Dispose() => Flush();
-
-    private void Load()
-    {
-        var main = TryRead(FilePath, out bool mainExists);
-        if (main != null)
-        {
-            Use(main);
             return;
         }
-        var backup = TryRead(BackupPath, out bool backupExists);
-        if (backup != null)
+        dirty = false;
+        if (saves.Succeeded())
         {
-            Use(backup);
-            if (mainExists)
-            {
-                log.Error($"Settings restored from the backup {BackupPath}.");
-            }
-            // Puts a good main file back in place.
-            dirty = true;
-            return;
-        }
-        if (mainExists || backupExists)
-        {
-            log.Error("Settings start empty: neither the settings file nor its backup could be read.");
+            log.Info($"Settings saved to {LogText.Escape(FilePath)} again.");
         }
     }
 
-    private void Use(Dictionary<string, object> loaded)
+    /// <summary>
+    /// Replaces the backup with the current file, by rename too, so a kill at any point leaves a whole file.
+    /// A backup that cannot be written never stops the main save.
+    /// </summary>
+    private void SaveBackup()
     {
-        foreach (var (key, value) in loaded)
-        {
-            entries[key] = value;
-        }
-    }
-
-    private Dictionary<string, object>? TryRead(string path, out bool exists)
-    {
-        exists = File.Exists(path);
-        if (!exists)
-        {
-            return null;
-        }
-        string text;
+        BackupAttempts++;
+        var temp = BackupPath + tempSuffix;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            File.Copy(FilePath, temp, overwrite: true);
+            FlushFile(temp);
+            File.Move(temp, BackupPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {path} cannot be read: {e.Message}");
-            return null;
+            TryDelete(temp);
+            if (backups.Failed(clock.UnscaledNow))
+            {
+                log.Error($"Settings backup {LogText.Escape(BackupPath)} could not be written: {LogText.Escape(e.Message)}; the settings file is still saved.");
+            }
+            return;
         }
-        var parsed = SettingsFile.Read(text, out var problem);
-        if (parsed == null)
+        if (backups.Succeeded())
         {
-            var aside = MoveAside(path);
-            log.Error($"Settings file {path} is damaged ({problem}); it was moved to {aside ?? "nowhere (the move failed)"}.");
+            log.Info($"Settings backup {LogText.Escape(BackupPath)} is written again.");
         }
-        return parsed;
     }
 
-    private static string? MoveAside(string path)
+    /// <summary>Temporary files of writers that were killed mid-save; only the lock holder may clear them.</summary>
+    private void RemoveStaleTemporaries()
     {
-        for (int n = 1; n < 1000; n++)
+        try
         {
-            var aside = $"{path}.damaged-{n}";
-            if (File.Exists(aside))
+            foreach (var path in System.IO.Directory.EnumerateFiles(Directory, "settings.*" + TempExtension))
             {
-                continue;
-            }
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
+                TryDelete(path);
             }
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take room; they are never read.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary file left behind is cleared at the next start.
+        }
     }
 
     private static void WriteDurably(string path, byte[] bytes)
