@@ -24,8 +24,14 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(GameLog log)
     {
         this.log = log;
-        InitAudioDevice();
-        IsReady = IsAudioDeviceReady();
+        // Raylib's own warning and the audio libraries' stderr lines would only repeat the line below.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        IsReady = QuietNativeOutput.Run(() =>
+        {
+            InitAudioDevice();
+            return IsAudioDeviceReady();
+        });
+        SetTraceLogLevel(TraceLogLevel.Warning);
         log.Info(IsReady ? "Audio device ready" : "No audio device: the game runs silent");
     }
 

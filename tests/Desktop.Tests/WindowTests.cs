@@ -52,6 +52,9 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         Assert.Single(run.Output.Split('\n'), l => l.Contains("No audio device: the game runs silent", StringComparison.Ordinal));
+        // The audio libraries' own complaints about the missing card stay out of the player's terminal.
+        Assert.DoesNotContain("ALSA", run.Errors);
+        Assert.DoesNotContain("AUDIO:", run.Output + run.Errors);
     }
 
     private static unsafe (int Width, int Height, int Colours) ImageStats(string path)
