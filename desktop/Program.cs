@@ -8,6 +8,7 @@ namespace Game.Desktop;
 public static class Program
 {
     public const int BadArguments = 2;
+    public const int AlreadyRunning = 3;
 
     public static int Main(string[] args)
     {
@@ -23,9 +24,21 @@ public static class Program
             Console.WriteLine(OptionParser.Usage);
             return 0;
         }
+        if (PathChecks.Check(options) is { } pathError)
+        {
+            Console.Error.WriteLine($"Game.Desktop: {pathError}");
+            return BadArguments;
+        }
+        // A second game on one folder would play progress it cannot save: it does not start.
+        string settingsFolder = options.SettingsDirectory ?? UserFolders.Config;
+        if (SettingsStore.InUse(settingsFolder))
+        {
+            Console.Error.WriteLine($"Game.Desktop: another game is running on the saved progress in '{LogText.Escape(settingsFolder)}'; close it first, or give this one its own folder with --settings-dir DIR.");
+            return AlreadyRunning;
+        }
         using var runtime = new Runtime(new RuntimeOptions
         {
-            SettingsDirectory = options.SettingsDirectory,
+            SettingsDirectory = settingsFolder,
             Seed = options.Seed,
             EchoLogToConsole = true,
         });

@@ -116,8 +116,17 @@ internal sealed class GameHost : IDisposable
             Guarded("drawing", draw);
             if (isLast && options.ScreenshotPath != null)
             {
-                screenshotFailed = !Screenshot.Write(options.ScreenshotPath);
-                runtime.Log.Info(screenshotFailed ? $"Could not write the screenshot {options.ScreenshotPath}" : $"Screenshot written to {options.ScreenshotPath}");
+                string shot = LogText.Escape(options.ScreenshotPath);
+                string? problem = Screenshot.Write(options.ScreenshotPath);
+                screenshotFailed = problem != null;
+                if (screenshotFailed)
+                {
+                    runtime.Log.Error($"Could not write the screenshot {shot}: {LogText.Escape(problem)}");
+                }
+                else
+                {
+                    runtime.Log.Info($"Screenshot written to {shot}");
+                }
             }
             EndDrawing();
             Guarded("sound", updateSound);

@@ -5,18 +5,26 @@ namespace Game.Desktop.Host;
 /// <summary>Writes what has been drawn this frame as a PNG at a full path.</summary>
 internal static class Screenshot
 {
-    public static bool Write(string path)
+    /// <summary>Null when written; otherwise why not, in a few words.</summary>
+    public static string? Write(string path)
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (folder != null)
+        try
         {
-            Directory.CreateDirectory(folder);
+            string? folder = Path.GetDirectoryName(full);
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
         var image = LoadImageFromScreen();
         bool written = ExportImage(image, full);
         UnloadImage(image);
-        return written;
+        return written ? null : "the image could not be written there";
     }
 }

@@ -57,6 +57,37 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("AUDIO:", run.Output + run.Errors);
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_at_the_end_fails_the_run_with_the_reason_and_no_stack_trace()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
+        string shots = Path.Combine(folder, "shots");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { GameProcess.Dll, "--settings-dir", folder, "--scene", "Test Yard", "--frames", "240", "--screenshot", Path.Combine(shots, "x.png"), "--size", "640x360" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        string? line;
+        do
+        {
+            line = game.StandardOutput.ReadLine();
+        }
+        while (line != null && !line.Contains("Window", StringComparison.Ordinal));
+
+        // The folder passed the check at start; now something takes its place while the game runs.
+        Directory.Delete(shots, recursive: true);
+        File.WriteAllText(shots, "");
+        output.WriteLine(game.StandardOutput.ReadToEnd());
+        game.WaitForExit();
+        string stderr = errors.GetAwaiter().GetResult();
+
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains("Could not write the screenshot", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
     private static unsafe (int Width, int Height, int Colours) ImageStats(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");

@@ -44,6 +44,13 @@ public sealed partial class SettingsStore : IDisposable
         Load();
     }
 
+    /// <summary>True when a store, in this process or another, holds the folder now; a host asks before it starts a game there.</summary>
+    public static bool InUse(string directory)
+    {
+        using var probe = FolderLock.Take(directory);
+        return probe.HeldElsewhere;
+    }
+
     public string Directory { get; }
     public string FilePath { get; }
     public string BackupPath { get; }

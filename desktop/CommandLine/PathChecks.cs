@@ -1,0 +1,61 @@
+using Game.Platform;
+
+namespace Game.Desktop.CommandLine;
+
+/// <summary>
+/// Checks the folders and files the options name before the game starts, so a target that cannot be
+/// written is refused in one line at once rather than failing at the first save or after the last frame.
+/// The folders are created here, as the game would create them later anyway.
+/// </summary>
+public static class PathChecks
+{
+    /// <summary>The one-line reason the options' paths cannot be used, or null.</summary>
+    public static string? Check(HostOptions options)
+    {
+        if (options.SettingsDirectory is { } settings && WritableFolder(settings) is { } settingsProblem)
+        {
+            return $"--settings-dir: cannot keep the saved progress in '{LogText.Escape(settings)}': {settingsProblem}";
+        }
+        if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } shotProblem)
+        {
+            return $"--screenshot: cannot write '{LogText.Escape(shot)}': {shotProblem}";
+        }
+        return null;
+    }
+
+    private static string? ScreenshotProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return "the file name must end in .png";
+        }
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
+        }
+        return WritableFolder(Path.GetDirectoryName(full) ?? full);
+    }
+
+    /// <summary>Creates the folder if need be and writes a scratch file into it; the reason when either fails.</summary>
+    private static string? WritableFolder(string folder)
+    {
+        try
+        {
+            if (File.Exists(folder))
+            {
+                return "it is a file, not a folder";
+            }
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-check-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return LogText.Escape(e.Message);
+        }
+    }
+}
