@@ -77,13 +77,17 @@ public sealed class RecordingAudioOutput : IAudioOutput
 /// </summary>
 public sealed class AudioSystem
 {
+    /// <summary>Voices kept before the finished ones are cleared out, so a run that never reads them stays small.</summary>
+    private const int PruneAt = 256;
     private readonly Runtime runtime;
     private readonly List<AudioVoice> voices = [];
+    private readonly Predicate<AudioVoice> finished;
 
     internal AudioSystem(Runtime runtime, IAudioOutput output)
     {
         this.runtime = runtime;
         Output = output;
+        finished = v => !IsSounding(v);
     }
 
     public IAudioOutput Output { get; set; }
@@ -108,7 +112,7 @@ public sealed class AudioSystem
             return null;
         }
         var voice = new AudioVoice(clip, null, position, volume, 1f, loop: false, runtime.Time.UnscaledNow);
-        voices.Add(voice);
+        Add(voice);
         Output.Play(voice);
         return voice;
     }
@@ -117,7 +121,7 @@ public sealed class AudioSystem
     {
         var voice = new AudioVoice(clip, source, source.Transform.Position, source.Mute ? 0f : source.Volume * volumeScale,
             source.Pitch <= 0f ? 1f : source.Pitch, loop, runtime.Time.UnscaledNow);
-        voices.Add(voice);
+        Add(voice);
         Output.Play(voice);
         return voice;
     }
@@ -147,5 +151,14 @@ public sealed class AudioSystem
         }
     }
 
-    private void Prune() => voices.RemoveAll(v => !IsSounding(v));
+    private void Add(AudioVoice voice)
+    {
+        if (voices.Count >= PruneAt)
+        {
+            Prune();
+        }
+        voices.Add(voice);
+    }
+
+    private void Prune() => voices.RemoveAll(finished);
 }
