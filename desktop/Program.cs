@@ -67,7 +67,7 @@ public static class Program
         }
         if (runtime.Scenes.IndexOf(name) < 0)
         {
-            return $"--scene: no scene '{name}' (known: {string.Join(", ", runtime.Scenes.Names)})";
+            return $"--scene: no scene '{LogText.Escape(name)}' (known: {string.Join(", ", runtime.Scenes.Names)})";
         }
         runtime.Scenes.LoadNow(name);
         return null;

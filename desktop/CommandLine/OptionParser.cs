@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Platform;
 
 namespace Game.Desktop.CommandLine;
 
@@ -48,7 +49,7 @@ public static class OptionParser
                 "--bench-frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { BenchFrames = v }),
                 "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v }),
                 "--size" => Size(options, value()),
-                _ => (options, $"unknown option '{name}' (see --help)"),
+                _ => (options, $"unknown option '{LogText.Escape(name)}' (see --help)"),
             };
             if (error != null)
             {
@@ -92,7 +93,7 @@ public static class OptionParser
         }
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
         {
-            return (o, $"{name}: '{value}' is not a whole number");
+            return (o, $"{name}: '{LogText.Escape(value)}' is not a whole number");
         }
         if (number < min || number > max)
         {
@@ -112,7 +113,7 @@ public static class OptionParser
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
         {
-            return (o, $"--size: '{value}' is not WIDTHxHEIGHT, e.g. 1280x720");
+            return (o, $"--size: '{LogText.Escape(value)}' is not WIDTHxHEIGHT, e.g. 1280x720");
         }
         if (width < 320 || height < 240 || width > 16384 || height > 16384)
         {

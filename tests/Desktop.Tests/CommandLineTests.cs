@@ -26,6 +26,9 @@ public sealed class CommandLineTests
     [InlineData("--frames 3 --bench-frames 3", "--bench-frames")]
     [InlineData("--scene Menu --mode 1 --level 1", "--scene")]
     [InlineData("--fly", "--fly")]
+    [InlineData("--fly\n[0 0.000] forged", "--fly")]
+    [InlineData("--frames 1\r\n2", "--frames")]
+    [InlineData("--size 1x\n1", "--size")]
     public void A_bad_command_line_gives_one_line_naming_the_option(string args, string option)
     {
         var result = OptionParser.Parse(args.Split(' '));
