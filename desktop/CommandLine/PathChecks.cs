@@ -44,7 +44,7 @@ public static class PathChecks
         {
             if (File.Exists(folder))
             {
-                return "it is a file, not a folder";
+                return $"'{LogText.Escape(folder)}' is a file, not a folder";
             }
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".write-check-{Guid.NewGuid():N}");
