@@ -1,4 +1,5 @@
 using Game.Content.Scenes;
+using Game.Flow;
 using Game.Content.Scenes.TestYard;
 using Game.Platform;
 
@@ -7,17 +8,12 @@ namespace Game.Content;
 /// <summary>The build list: every scene the game can load, registered in build order (the first one opens the game).</summary>
 public static class GameScenes
 {
-    public const string SplashScene = "Splash";
-    public const string MenuScene = "Menu";
-    public const string MissionScene = "Gameplay Storymode";
-    public const string TestYardScene = "Test Yard";
-
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(SplashScene, Scenes.SplashScene.Build);
-        runtime.Scenes.Register(MenuScene, Scenes.MenuScene.Build);
-        runtime.Scenes.Register(MissionScene, Scenes.MissionScene.Build);
-        runtime.Scenes.Register(TestYardScene, YardScene.Build);
+        runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build);
+        runtime.Scenes.Register(SceneNames.Menu, MenuScene.Build);
+        runtime.Scenes.Register(SceneNames.Mission, MissionScene.Build);
+        runtime.Scenes.Register(SceneNames.TestYard, YardScene.Build);
     }
 
     /// <summary>
@@ -26,16 +22,16 @@ public static class GameScenes
     /// </summary>
     public static string? EnterMission(Runtime runtime, int mode, int level)
     {
-        if (mode is not (1 or 2))
+        if (!MissionScene.Modes.Contains(mode))
         {
-            return $"--mode: {mode} is not a game mode (1 or 2)";
+            return $"--mode: {mode} is not a game mode ({string.Join(" or ", MissionScene.Modes)})";
         }
-        if (level < 1 || level > Scenes.MissionScene.LevelsPerMode)
+        if (level < 1 || level > MissionScene.LevelCount(mode))
         {
-            return $"--level: {level} is not a level of mode {mode} (1..{Scenes.MissionScene.LevelsPerMode})";
+            return $"--level: {level} is not a level of mode {mode} (1..{MissionScene.LevelCount(mode)})";
         }
-        Scenes.MissionScene.PrepareLaunch(runtime, mode, level);
-        runtime.Scenes.LoadNow(MissionScene);
+        MissionScene.PrepareLaunch(runtime, mode, level);
+        runtime.Scenes.LoadNow(SceneNames.Mission);
         return null;
     }
 }

@@ -19,8 +19,10 @@ internal static class KitPlayer
     /// <summary>The player's own layer, which the third-person camera's line of sight leaves out.</summary>
     public const int Layer = 8;
 
+    /// <param name="guns">The catalogue's guns in slot order.</param>
+    /// <param name="sounds">Gives each weapon the scene's clips for its shots, empty clicks and reloads.</param>
     /// <param name="addFirst">Components that must come before the kit's, in creation (and so update) order.</param>
-    public static Parts Build(Scene scene, IEnumerable<Action<HeldWeapon>> weapons, int firstWeapon, HudModel hud,
+    public static Parts Build(Scene scene, IEnumerable<Gun> guns, Action<HeldWeapon> sounds, int firstWeapon, HudModel hud,
         float fieldOfView, Action<SceneObject>? addFirst = null)
     {
         var player = scene.Create(Name);
@@ -45,11 +47,10 @@ internal static class KitPlayer
             w.firstWeapon = firstWeapon;
         });
         holder.Add<WeaponSway>();
-        foreach (var configure in weapons)
+        foreach (var gun in guns)
         {
-            var weapon = scene.Create("Weapon", holder.Transform);
-            var held = weapon.Add<HeldWeapon>(configure);
-            weapon.Name = held.weaponName;
+            var weapon = scene.Create(gun.Name, holder.Transform);
+            weapon.Add<HeldWeapon>(w => sounds(w.Arm(gun)));
             inventory.weaponOrder.Add(weapon);
         }
         player.Add<PlayerVitals>(v => v.weaponObject = holder);

@@ -10,8 +10,6 @@ namespace Game.Content.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = GameManager.MenuScene;
-
     public static void Build(Scene scene)
     {
         // The mission may have been left while paused.
@@ -28,11 +26,11 @@ public static class MenuScene
         Ui.Text(loading, "Loading Text", "Loading...", centre, new Vector2(0f, -20f), 34f);
         var bar = Ui.Bar(loading, "LoadingBar", centre, new Vector2(0f, 40f), new Vector2(600f, 28f), max: 100f);
 
-        for (int mode = 1; mode <= 2; mode++)
+        foreach (int mode in MissionScene.Modes)
         {
             float x = mode == 1 ? -170f : 170f;
             Ui.Text(canvas, $"Mode{mode} Title", "Mode " + mode, centre, new Vector2(x, -110f), 34f);
-            for (int level = 1; level <= MissionScene.LevelsPerMode; level++)
+            for (int level = 1; level <= MissionScene.LevelCount(mode); level++)
             {
                 int chosenMode = mode;
                 int chosenLevel = level;
@@ -51,6 +49,6 @@ public static class MenuScene
             record.levelNo = level;
         }
         loading.SetActive(true);
-        loading.Add<LoadingProgress>(p => p.Begin(runtime.Scenes.LoadSceneAsync(MissionScene.Name), bar));
+        loading.Add<LoadingProgress>(p => p.Begin(runtime.Scenes.LoadSceneAsync(SceneNames.Mission), bar));
     }
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Game.Content.Data;
 using Game.Content.Scenes.Outpost;
 using Game.Platform;
 
@@ -6,43 +9,56 @@ namespace Game.Content.Scenes;
 /// <summary>One level of one mode and the file under content/Levels/ that lays it out.</summary>
 internal sealed record MissionLevel(int Mode, int Number, string File);
 
-/// <summary>The roster of level files, two per mode, and their loading.</summary>
-internal static class MissionLevels
+/// <summary>The roster of levels: whatever level files the game ships, named "mode{M}-level{N}.lvl".</summary>
+internal static partial class MissionLevels
 {
     public const string Folder = "Levels/";
 
-    public static readonly MissionLevel[] All =
+    /// <summary>Every shipped level, by mode and then number.</summary>
+    public static IReadOnlyList<MissionLevel> All { get; } = Find(DataFile.Names);
+
+    /// <summary>The levels among the given file names, by mode and then number; other names are not levels.</summary>
+    public static IReadOnlyList<MissionLevel> Find(IEnumerable<string> names) =>
     [
-        new(1, 1, Folder + "mode1-level1.lvl"),
-        new(1, 2, Folder + "mode1-level2.lvl"),
-        new(2, 1, Folder + "mode2-level1.lvl"),
-        new(2, 2, Folder + "mode2-level2.lvl"),
+        .. names.Select(name => (Name: name, Match: FileName().Match(name)))
+            .Where(n => n.Match.Success)
+            .Select(n => new MissionLevel(Parse(n.Match.Groups[1].Value), Parse(n.Match.Groups[2].Value), n.Name))
+            .OrderBy(l => l.Mode).ThenBy(l => l.Number),
     ];
 
-    public static int LevelsPerMode => All.Count(l => l.Mode == 1);
+    /// <summary>How many levels a mode has: level 1 up to the last before any gap in the numbers.</summary>
+    public static int CountOf(int mode) => CountOf(All, mode);
 
-    public static MissionLevel[] OfMode(int mode) => [.. All.Where(l => l.Mode == mode).OrderBy(l => l.Number)];
-
-    /// <summary>The text of a level file shipped inside the game.</summary>
-    public static string Read(string file)
+    public static int CountOf(IReadOnlyList<MissionLevel> levels, int mode)
     {
-        using var stream = typeof(MissionLevels).Assembly.GetManifestResourceStream(file)
-            ?? throw new LevelDataException($"{file}: no such level file in the game");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        int count = 0;
+        while (levels.Any(l => l.Mode == mode && l.Number == count + 1))
+        {
+            count++;
+        }
+        return count;
     }
+
+    /// <summary>Level n of a mode, or null when the mode's table has no such level.</summary>
+    public static MissionLevel? Of(int mode, int number) =>
+        number >= 1 && number <= CountOf(mode) ? All.First(l => l.Mode == mode && l.Number == number) : null;
 
     /// <summary>The level's layout, or null with an error line naming the file and line when it cannot be read.</summary>
     public static LevelLayout? Load(MissionLevel level, GameLog log)
     {
         try
         {
-            return LevelParser.Parse(level.File, Read(level.File), OutpostMaterials.Names);
+            return LevelParser.Parse(level.File, DataFile.Read(level.File), OutpostMaterials.Names);
         }
-        catch (LevelDataException e)
+        catch (DataFileException e)
         {
-            log.Error($"Level {e.Message}; mode {level.Mode} level {level.Number} is left empty.");
+            log.Error(LogText.Escape($"Level {e.Message}; mode {level.Mode} level {level.Number} is left empty."));
             return null;
         }
     }
+
+    private static int Parse(string digits) => int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^Levels/mode([1-9][0-9]{0,3})-level([1-9][0-9]{0,3})\.lvl$")]
+    private static partial Regex FileName();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.CameraRig;
+using Game.Content.Guns;
 using Game.Content.Scenes.TestYard;
 using Game.Flow;
 using Game.Platform;
@@ -16,13 +17,27 @@ internal static class MissionPlayer
     /// <summary>The default field of view of the mission's camera, in degrees.</summary>
     public const float FieldOfView = 65f;
 
+    /// <summary>The gun of the shop the player starts with until the shop chooses: the carbine, owned by everyone.</summary>
+    public const int StartingShopGun = 1;
+
     public static SceneObject Build(Scene scene, HudModel hud) =>
         // The mission's controls come first, so they settle the input before any kit component reads it.
-        KitPlayer.Build(scene, PlayerArsenal.Slots, WeaponInventory.ShopGunSlot(PlayerArsenal.StartingShopGun), hud, FieldOfView,
+        KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
             player => player.Add<MissionControls>()).Player;
 
+    private static void Sounds(HeldWeapon weapon)
+    {
+        var sounds = MissionSounds.Instance;
+        if (!weapon.IsMelee)
+        {
+            weapon.fireSound = sounds.ShotOf(weapon.gun.ViewShape);
+            weapon.emptySound = sounds.Empty;
+            weapon.reloadSound = sounds.Reload;
+        }
+    }
+
     /// <summary>The friendly soldier; each level posts him beside its start.</summary>
-    public static void BuildSoldier(Scene scene)
+    public static Transform BuildSoldier(Scene scene)
     {
         var soldier = scene.Create(SoldierName);
         soldier.Tag = Shots.NoHitMarkTag;
@@ -34,6 +49,7 @@ internal static class MissionPlayer
             c.Height = 1.8f;
             c.Center = new Vector3(0f, 0.9f, 0f);
         });
+        return soldier.Transform;
     }
 
     /// <summary>The rig has moved the weapon holder under the camera, so the controller takes it from the vitals.</summary>

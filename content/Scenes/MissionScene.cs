@@ -7,14 +7,20 @@ using Game.Platform.Kit;
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// "Gameplay Storymode": the mission controller with its panels, the player, the friendly "Soldier",
-/// the "NPC Manager" and the content of both modes' levels, each hidden until the controller enables it.
+/// "Gameplay Storymode": the mission controller with its panels, the player, the friendly "Soldier", the
+/// "NPC Manager", the start marker "PlayerPosition" and a content object for every level of both modes, each
+/// hidden until the controller enables it. Only the level being played is built from its file, so a broken
+/// file of another level cannot touch this one; the next mission's load builds its own.
 /// </summary>
 public static class MissionScene
 {
-    public const string Name = GameManager.MissionScene;
+    public const string StartMarkerName = "PlayerPosition";
 
-    public static int LevelsPerMode => MissionLevels.LevelsPerMode;
+    /// <summary>The modes that have levels: the controller's two content roots.</summary>
+    public static IReadOnlyList<int> Modes { get; } = [1, 2];
+
+    /// <summary>How many levels the game ships for a mode.</summary>
+    public static int LevelCount(int mode) => MissionLevels.CountOf(mode);
 
     public static void Build(Scene scene)
     {
@@ -25,14 +31,24 @@ public static class MissionScene
         var gm = manager.Add<GameManager>();
         var panels = MissionPanels.Build(scene);
         var hud = panels.PlayerCanvas.Add<HudModel>();
+        var startMarker = scene.Create(StartMarkerName).Transform;
         var player = MissionPlayer.Build(scene, hud);
-        MissionPlayer.BuildSoldier(scene);
+        var soldier = MissionPlayer.BuildSoldier(scene);
         scene.Create("NPC Manager").Add<NpcRoster>();
+
+        int mode = scene.Runtime.Settings.GetInt(ProgressKeys.Mode);
+        int number = PlayedLevel(scene.Runtime);
+        var played = MissionLevels.Of(mode, number);
         var materials = new OutpostMaterials();
-        gm.Mode1 = BuildMode(scene, 1, materials, out gm.LoadLevel, out var enemies1);
-        gm.Mode2 = BuildMode(scene, 2, materials, out gm.LoadLevelMode2, out var enemies2);
-        // One count per level number; the mode stored now is the one this load of the mission plays.
-        gm.Enemies = scene.Runtime.Settings.GetInt(ProgressKeys.Mode) == 2 ? enemies2 : enemies1;
+        var layout = played != null ? MissionLevels.Load(played, scene.Runtime.Log) : null;
+        gm.Mode1 = BuildMode(scene, 1, played, layout, materials, startMarker, soldier, out gm.LoadLevel);
+        gm.Mode2 = BuildMode(scene, 2, played, layout, materials, startMarker, soldier, out gm.LoadLevelMode2);
+        if (layout == null)
+        {
+            // Somewhere to stand when no level could be built, so the mission still starts and can be left.
+            OutpostBuilder.BuildStandIn(scene, scene.Create("Stand-in Floor").Transform, materials);
+        }
+        gm.Enemies = EnemyCounts(scene, mode, number, layout);
         gm.click = Sounds.Click;
         panels.Wire(gm);
         MissionPlayer.Wire(gm, player);
@@ -44,13 +60,13 @@ public static class MissionScene
     /// </summary>
     public static void PrepareLaunch(Runtime runtime, int mode, int level)
     {
-        if (mode is not (1 or 2))
+        if (!Modes.Contains(mode))
         {
             throw new ArgumentOutOfRangeException(nameof(mode), mode, "The mode must be 1 or 2.");
         }
-        if (level < 1 || level > LevelsPerMode)
+        if (level < 1 || level > LevelCount(mode))
         {
-            throw new ArgumentOutOfRangeException(nameof(level), level, $"The level must lie in 1..{LevelsPerMode}.");
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"The level must lie in 1..{LevelCount(mode)}.");
         }
         runtime.Settings.SetInt(ProgressKeys.Mode, mode);
         if (CurrentLevel.currentLevel is { IsDestroyed: false } record)
@@ -61,30 +77,52 @@ public static class MissionScene
         runtime.Scenes.Survivors.Create("Current Level").Add<CurrentLevel>(c => c.levelNo = level);
     }
 
-    private static SceneObject BuildMode(Scene scene, int mode, OutpostMaterials materials, out SceneObject[] levels, out int[] enemies)
+    /// <summary>
+    /// The level number the controller will read: the registered current-level record's, or, for a launch whose
+    /// record has not started yet, the one waiting among the survivors; level 1 without one, as the controller.
+    /// </summary>
+    private static int PlayedLevel(Runtime runtime) =>
+        (CurrentLevel.currentLevel is { IsDestroyed: false } record ? record : runtime.FindFirst<CurrentLevel>())?.levelNo ?? 1;
+
+    /// <summary>The mode's content root with an object per level; only the played level's is filled.</summary>
+    private static SceneObject BuildMode(Scene scene, int mode, MissionLevel? played, LevelLayout? layout, OutpostMaterials materials,
+        Transform startMarker, Transform soldier, out SceneObject[] levels)
     {
         var root = scene.Create("Mode" + mode);
-        var roster = MissionLevels.OfMode(mode);
-        levels = new SceneObject[roster.Length];
-        enemies = new int[roster.Length];
-        for (int i = 0; i < roster.Length; i++)
+        levels = new SceneObject[LevelCount(mode)];
+        for (int n = 1; n <= levels.Length; n++)
         {
-            var level = roster[i];
-            var content = scene.Create($"Mode{mode} Level{level.Number}", root.Transform);
-            if (MissionLevels.Load(level, scene.Runtime.Log) is { } layout)
+            var content = scene.Create($"Mode{mode} Level{n}", root.Transform);
+            if (played is { } p && p.Mode == mode && p.Number == n && layout != null)
             {
-                OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance);
-                enemies[i] = layout.Enemies.Count;
-            }
-            else
-            {
-                // Somewhere to stand, so a broken file still lets the mission start and be left.
-                OutpostBuilder.BuildStandIn(scene, content, materials);
+                OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance, startMarker, soldier);
             }
             content.SetActive(false);
-            levels[i] = content;
+            levels[n - 1] = content;
         }
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// The controller's enemy count per level number. Only the played level's is known, as only it is read; a
+    /// mode without levels takes the first mode's count of that level number, read but not built.
+    /// </summary>
+    private static int[] EnemyCounts(Scene scene, int mode, int number, LevelLayout? layout)
+    {
+        var counts = new int[Modes.Max(LevelCount)];
+        if (number < 1 || number > counts.Length)
+        {
+            return counts;
+        }
+        if (Modes.Contains(mode))
+        {
+            counts[number - 1] = layout?.EnemyCount ?? 0;
+        }
+        else if (MissionLevels.Of(Modes[0], number) is { } level && MissionLevels.Load(level, scene.Runtime.Log) is { } counted)
+        {
+            counts[number - 1] = counted.EnemyCount;
+        }
+        return counts;
     }
 }

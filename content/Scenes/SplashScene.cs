@@ -1,3 +1,4 @@
+using Game.Flow;
 using Game.Platform;
 
 namespace Game.Content.Scenes;
@@ -5,8 +6,6 @@ namespace Game.Content.Scenes;
 /// <summary>"Splash", first in the build list: keeps the screen awake and loads "Menu" at once.</summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
-
     public static void Build(Scene scene)
     {
         Services.AddTo(scene);
@@ -14,6 +13,6 @@ public static class SplashScene
         Ui.Backdrop(canvas, "Splash Backdrop", new Color(0.02f, 0.02f, 0.03f));
         Ui.Text(canvas, "Title", "Outpost Strike", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, 64f);
         scene.Runtime.App.SleepTimeout = Application.NeverSleep;
-        scene.Runtime.Scenes.LoadSceneAsync(MenuScene.Name);
+        scene.Runtime.Scenes.LoadSceneAsync(SceneNames.Menu);
     }
 }

@@ -5,9 +5,6 @@ namespace Game.Flow;
 // The mission screen's buttons and the scene changes they start.
 public sealed partial class GameManager
 {
-    public const string MissionScene = "Gameplay Storymode";
-    public const string MenuScene = "Menu";
-
     public void PauseFunction()
     {
         SoundPlay();
@@ -61,9 +58,9 @@ public sealed partial class GameManager
         StartRoutine(WaitRestart());
     }
 
-    private IEnumerator<Wait> WaitRestart() => LoadScene(MissionScene);
+    private IEnumerator<Wait> WaitRestart() => LoadScene(SceneNames.Mission);
 
-    private IEnumerator<Wait> WaitHome() => LoadScene(MenuScene);
+    private IEnumerator<Wait> WaitHome() => LoadScene(SceneNames.Menu);
 
     private IEnumerator<Wait> LoadScene(string scene)
     {

@@ -1,4 +1,5 @@
 using Game.Content;
+using Game.Flow;
 using Game.Platform;
 
 namespace Game.Desktop.Tests;
@@ -12,8 +13,8 @@ public sealed class BuildListTests : IDisposable
     [Fact]
     public void The_splash_opens_the_game_and_every_scene_the_game_loads_by_name_is_registered()
     {
-        Assert.Equal(0, harness.Runtime.Scenes.IndexOf(GameScenes.SplashScene));
-        Assert.All([GameScenes.MenuScene, GameScenes.MissionScene, GameScenes.TestYardScene],
+        Assert.Equal(0, harness.Runtime.Scenes.IndexOf(SceneNames.Splash));
+        Assert.All([SceneNames.Menu, SceneNames.Mission, SceneNames.TestYard],
             name => Assert.True(harness.Runtime.Scenes.IndexOf(name) > 0, name));
     }
 
@@ -30,7 +31,7 @@ public sealed class BuildListTests : IDisposable
     {
         Assert.Null(GameScenes.EnterMission(harness.Runtime, 2, 2));
         harness.Step();
-        Assert.Equal(GameScenes.MissionScene, harness.Runtime.Scenes.Active!.Name);
+        Assert.Equal(SceneNames.Mission, harness.Runtime.Scenes.Active!.Name);
         Assert.Equal(2, harness.Settings.GetInt("Mode"));
         Assert.Equal("Level 2", harness.FindAny("Levelno").Get<Label>()!.Text);
     }

@@ -1,5 +1,6 @@
 using Game.Content;
 using Game.Desktop.Rendering;
+using Game.Flow;
 using Game.Platform;
 
 namespace Game.Desktop.Tests;
@@ -22,7 +23,7 @@ public sealed class SceneContentsTests : IDisposable
     [Fact]
     public void The_yard_is_gathered_as_the_engine_finds_it_while_it_runs()
     {
-        harness.Load(GameScenes.TestYardScene);
+        harness.Load(SceneNames.TestYard);
         harness.Step(30);
 
         AssertMatchesEngine();

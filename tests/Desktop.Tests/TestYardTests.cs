@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.CameraRig;
 using Game.Content;
 using Game.Content.Scenes.TestYard;
+using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -14,7 +15,7 @@ public sealed class TestYardTests : IDisposable
     [Fact]
     public void The_yard_holds_thirty_soldiers_in_every_pose()
     {
-        harness.Load(GameScenes.TestYardScene);
+        harness.Load(SceneNames.TestYard);
         harness.Step();
 
         // The player's own third-person body is not one of the yard's soldiers.
@@ -29,7 +30,7 @@ public sealed class TestYardTests : IDisposable
     [Fact]
     public void Ten_seconds_in_the_yard_fire_shots_flicker_the_lamp_and_log_no_error()
     {
-        harness.Load(GameScenes.TestYardScene);
+        harness.Load(SceneNames.TestYard);
         var lamp = harness.Find("Flickering Lamp").Get<Light>()!;
         var intensities = new HashSet<float>();
         for (int i = 0; i < 600; i++)
@@ -55,7 +56,7 @@ public sealed class TestYardTests : IDisposable
     [Fact]
     public void The_kit_player_walks_with_the_rifle_in_hand_and_the_hud_and_gun_follow_the_kit()
     {
-        harness.Load(GameScenes.TestYardScene);
+        harness.Load(SceneNames.TestYard);
         harness.Run(1.0);
         var player = harness.Find("Player");
         var hud = harness.Runtime.FindFirst<HudModel>()!;
@@ -82,7 +83,7 @@ public sealed class TestYardTests : IDisposable
     [Fact]
     public void V_puts_the_camera_behind_the_player_where_his_body_shows_and_the_gun_does_not()
     {
-        harness.Load(GameScenes.TestYardScene);
+        harness.Load(SceneNames.TestYard);
         harness.Run(1.0);
         var player = harness.Find("Player").Transform;
         var rig = Camera.Main(harness.Runtime)!.SceneObject.Get<CameraControl>()!;
@@ -103,7 +104,7 @@ public sealed class TestYardTests : IDisposable
     [Fact]
     public void The_yard_walls_stop_the_player()
     {
-        harness.Load(GameScenes.TestYardScene);
+        harness.Load(SceneNames.TestYard);
         harness.Run(0.5);
         var player = harness.Find("Player").Transform;
 
@@ -117,7 +118,7 @@ public sealed class TestYardTests : IDisposable
     [Fact]
     public void Escape_pauses_the_yard_with_a_free_cursor_and_again_goes_back_to_play()
     {
-        harness.Load(GameScenes.TestYardScene);
+        harness.Load(SceneNames.TestYard);
         harness.Step();
 
         Tap(i => i.pausePressed = true);

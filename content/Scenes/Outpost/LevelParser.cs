@@ -1,51 +1,86 @@
 using System.Numerics;
+using Game.Content.Data;
 using Game.Platform;
 
 namespace Game.Content.Scenes.Outpost;
 
 /// <summary>
-/// Reads a level file: one piece of the outpost per line, a keyword and its values separated by spaces,
-/// '#' starting a comment. See content/Levels/README.md for the keywords.
+/// Reads a level file: one entry of the level per line, a keyword and its values separated by spaces,
+/// '#' starting a comment. See content/Levels/README.md for the keywords and the limits below.
 /// </summary>
 internal static class LevelParser
 {
     public const float SteepestRamp = 40f;
 
+    /// <summary>No position lies farther than this from the level's origin along any axis.</summary>
+    public const float MaxExtent = 1000f;
+
+    /// <summary>Thinner than this and a solid is not worth colliding with; larger and it is no longer an outpost.</summary>
+    public const float MinSize = 0.05f;
+    public const float MaxSize = 500f;
+    public const float MaxRise = 20f;
+
+    /// <summary>Room between a tower's two legs of <see cref="TowerPiece.Leg"/> on a side.</summary>
+    public const float MinTowerSize = 0.7f;
+    public const float MaxHeight = 30f;
+    public const float MaxLightRange = 100f;
+    public const float MaxBlinkSeconds = 60f;
+    public const float MaxIntensity = 20f;
+
+    public const int MaxPieces = 500;
+    public const int MaxBlocks = 4000;
+    public const int MaxLamps = 16;
+    public const int MaxEnemies = 64;
+    public const int MaxPaths = 32;
+    public const int MaxWaypoints = 64;
+    public const int MaxSpawnZones = 16;
+    public const int MaxSpawnedPerZone = 64;
+    public const int MaxMoveZones = 32;
+    public const int MaxTriggers = 32;
+
     private static readonly string[] Once = ["title", "sky", "fog", "sun", "ambient", "start", "ally"];
     private static readonly string[] Required = ["title", "sky", "fog", "sun", "ambient", "start"];
-    private static readonly string[] Repeated = ["box", "ramp", "stairs", "hut", "tower", "lamp", "enemy"];
-    private static readonly string[] Poses = ["aim"];
+    private static readonly string[] Repeated = ["box", "ramp", "stairs", "hut", "tower", "lamp", "enemy", "path", "spawn", "move", "trigger"];
+    private static readonly string[] EnemyOptions = ["aim", "hunt", "patrol", "from", "once", "run"];
+    private static readonly string[] SpawnOptions = ["hunt", "patrol", "from", "once", "run"];
+    private static readonly string[] AllyOptions = ["follow", "commandable"];
+
+    private static readonly Dictionary<string, int> Limits = new()
+    {
+        ["lamp"] = MaxLamps,
+        ["enemy"] = MaxEnemies,
+        ["path"] = MaxPaths,
+        ["spawn"] = MaxSpawnZones,
+        ["move"] = MaxMoveZones,
+        ["trigger"] = MaxTriggers,
+    };
 
     public static IReadOnlyList<string> Keywords { get; } = [.. Once, .. Repeated];
 
     public static IReadOnlyList<string> Guns { get; } = [.. Enum.GetNames<GunShape>().Select(n => n.ToLowerInvariant())];
 
+    /// <summary>The sounds a trigger volume can play.</summary>
+    public static IReadOnlyList<string> TriggerSounds { get; } = ["alarm", "radio", "door"];
+
     public static LevelLayout Parse(string file, string text, IReadOnlyCollection<string> materials)
     {
         var level = new Draft(file);
         var seen = new Dictionary<string, int>();
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var counts = new Dictionary<string, int>();
+        foreach (var line in DataFile.Lines(file, text))
         {
-            string content = lines[i];
-            int comment = content.IndexOf('#');
-            if (comment >= 0)
-            {
-                content = content[..comment];
-            }
-            string[] words = content.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0)
-            {
-                continue;
-            }
-            var line = new LineReader(file, i + 1, words[0], words[1..]);
             if (!Keywords.Contains(line.Keyword))
             {
-                throw new LevelDataException($"{file}:{i + 1}: unknown keyword '{line.Keyword}' (known: {string.Join(", ", Keywords)})");
+                throw new DataFileException($"{file}:{line.Line}: unknown keyword '{line.Keyword}' (known: {string.Join(", ", Keywords)})");
             }
-            if (Once.Contains(line.Keyword) && !seen.TryAdd(line.Keyword, i + 1))
+            if (Once.Contains(line.Keyword) && !seen.TryAdd(line.Keyword, line.Line))
             {
                 throw line.Error($"given twice (first on line {seen[line.Keyword]})");
+            }
+            int count = counts[line.Keyword] = counts.GetValueOrDefault(line.Keyword) + 1;
+            if (Limits.TryGetValue(line.Keyword, out int limit) && count > limit)
+            {
+                throw line.Error($"more than {limit} '{line.Keyword}' lines; a level holds at most {limit}");
             }
             Read(line, level, materials);
         }
@@ -53,12 +88,16 @@ internal static class LevelParser
         {
             if (!seen.ContainsKey(keyword))
             {
-                throw new LevelDataException($"{file}: no '{keyword}' line");
+                throw new DataFileException($"{file}: no '{keyword}' line");
             }
         }
-        if (level.Enemies.Count == 0)
+        if (level.Enemies.Count + level.SpawnZones.Count == 0)
         {
-            throw new LevelDataException($"{file}: no 'enemy' line; a level without enemies could never be won");
+            throw new DataFileException($"{file}: no 'enemy' or 'spawn' line; a level without enemies could never be won");
+        }
+        if (level.MoveZones.Count > 0 && level.Ally == null)
+        {
+            throw new DataFileException($"{file}:{level.FirstMoveLine}: move: a move zone leads the friendly soldier, so the level needs an 'ally' line");
         }
         return level.Finish();
     }
@@ -68,12 +107,7 @@ internal static class LevelParser
         switch (line.Keyword)
         {
             case "title":
-                var title = new List<string>();
-                while (line.HasMore)
-                {
-                    title.Add(line.Word("title"));
-                }
-                level.Title = title.Count > 0 ? string.Join(' ', title) : throw line.Error("missing the title");
+                level.Title = line.Rest("title");
                 break;
             case "sky":
                 level.SkyTop = line.Colour("top colour");
@@ -81,64 +115,230 @@ internal static class LevelParser
                 break;
             case "fog":
                 level.FogColor = line.Colour("colour");
-                level.FogStart = line.Number("start distance");
-                level.FogEnd = line.Number("end distance");
-                if (!(level.FogEnd > level.FogStart) || level.FogStart < 0f)
+                level.FogStart = line.Number("start distance", 0f, MaxExtent * 4f);
+                level.FogEnd = line.Number("end distance", 0f, MaxExtent * 4f);
+                if (!(level.FogEnd > level.FogStart))
                 {
                     throw line.Error($"the fog must start at 0 or beyond and end beyond its start, found {LineReader.Format(level.FogStart)} .. {LineReader.Format(level.FogEnd)}");
                 }
                 break;
             case "sun":
-                var direction = line.Point("direction");
-                level.SunDirection = direction.Y < 0f ? Vector3.Normalize(direction) : throw line.Error("the sun must shine downwards (direction y below 0)");
-                level.SunIntensity = line.Number("intensity") is >= 0f and var intensity ? intensity : throw line.Error("the intensity must not be negative");
+                level.SunDirection = SunDirection(line);
+                level.SunIntensity = line.Number("intensity", 0f, MaxIntensity);
                 level.SunColor = line.Colour("colour");
                 break;
             case "ambient":
                 level.Ambient = line.Colour("colour");
                 break;
             case "start":
-                level.Start = new Placement(line.Point("position"), line.Number("yaw"));
+                level.Start = Place(line);
                 break;
             case "ally":
-                level.Ally = new Placement(line.Point("position"), line.Number("yaw"));
+                level.Ally = new AllyEntry(Place(line), line.TakeFlag(AllyOptions[0]), line.TakeFlag(AllyOptions[1]));
+                if (line.HasMore)
+                {
+                    throw line.Error($"unknown option '{line.Peek}' (known, in this order: {string.Join(", ", AllyOptions)})");
+                }
                 break;
             case "box":
-                level.Pieces.Add(new BoxPiece(line.OneOf("material", materials), line.Point("position"), line.Size("size"), line.OptionalNumber("yaw", 0f)));
+                level.Add(line, new BoxPiece(line.OneOf("material", materials), Position(line), line.Size("size", MinSize, MaxSize), Yaw(line)));
                 break;
             case "ramp":
-                var ramp = new RampPiece(line.OneOf("material", materials), line.Point("position"), line.Positive("width"), line.Positive("length"), line.Positive("rise"), line.OptionalNumber("yaw", 0f));
+                var ramp = new RampPiece(line.OneOf("material", materials), Position(line), Width(line), line.Length("length", MinSize, MaxSize),
+                    line.Length("rise", MinSize, MaxSize), Yaw(line));
                 float slope = MathF.Atan2(ramp.Rise, ramp.Length) / MathX.Deg2Rad;
-                level.Pieces.Add(slope <= SteepestRamp ? ramp : throw line.Error($"climbs {slope:0} degrees; walkable ramps climb at most {SteepestRamp:0}"));
+                level.Add(line, slope <= SteepestRamp ? ramp : throw line.Error($"climbs {slope:0} degrees; walkable ramps climb at most {SteepestRamp:0}"));
                 break;
             case "stairs":
-                level.Pieces.Add(new StairsPiece(line.OneOf("material", materials), line.Point("position"), line.Positive("width"), line.Positive("length"), line.Positive("rise"), line.OptionalNumber("yaw", 0f)));
+                var stairs = new StairsPiece(line.OneOf("material", materials), Position(line), Width(line), line.Length("length", MinSize, MaxSize),
+                    line.Length("rise", MinSize, MaxRise), Yaw(line));
+                float depth = stairs.Length / stairs.StepCount;
+                level.Add(line, depth >= MinSize ? stairs : throw line.Error($"its {stairs.StepCount} steps would be {depth:0.###} deep; give it a length of at least {LineReader.Format(MinSize * stairs.StepCount)}"));
                 break;
             case "hut":
-                var hut = new HutPiece(line.OneOf("wall material", materials), line.OneOf("roof material", materials), line.Point("position"),
-                    line.Positive("width"), line.Positive("depth"), line.Positive("height"), line.OptionalNumber("yaw", 0f));
+                var hut = new HutPiece(line.OneOf("wall material", materials), line.OneOf("roof material", materials), Position(line),
+                    Width(line), line.Length("depth", MinSize, MaxSize), line.Length("height", MinSize, MaxHeight), Yaw(line));
                 if (hut.Width < HutPiece.DoorWidth + 4f * HutPiece.Wall || hut.Depth < 4f * HutPiece.Wall || hut.Height < HutPiece.DoorHeight + 0.2f)
                 {
                     throw line.Error($"a hut needs room for its doorway: at least {LineReader.Format(HutPiece.DoorWidth + 4f * HutPiece.Wall)} wide and {LineReader.Format(HutPiece.DoorHeight + 0.2f)} high");
                 }
-                level.Pieces.Add(hut);
+                level.Add(line, hut);
                 break;
             case "tower":
-                level.Pieces.Add(new TowerPiece(line.OneOf("material", materials), line.Point("position"), line.Positive("size"), line.Positive("height"), line.OptionalNumber("yaw", 0f)));
+                level.Add(line, new TowerPiece(line.OneOf("material", materials), Position(line), line.Length("size", MinTowerSize, MaxSize),
+                    line.Length("height", MinSize, MaxHeight), Yaw(line)));
                 break;
             case "lamp":
-                var foot = line.Point("position");
-                float height = line.Positive("height");
-                level.Lamps.Add(new LampEntry(foot + new Vector3(0f, height, 0f), height, line.Colour("colour"), line.Positive("range"), line.Flag("flicker")));
+                level.Lamps.Add(Lamp(line));
                 break;
             case "enemy":
-                var at = new Placement(line.Point("position"), line.Number("yaw"));
-                var gun = Enum.Parse<GunShape>(line.OneOf("gun", Guns), ignoreCase: true);
-                level.Enemies.Add(new EnemyEntry(at, gun, line.HasMore && line.OneOf("pose", Poses) == "aim"));
+                var at = Place(line);
+                var gun = Gun(line);
+                var enemy = Orders(line, EnemyOptions);
+                level.Enemies.Add(new EnemyEntry(at, gun, enemy.Aim, null, enemy.Hunt));
+                level.Patrols.Add((level.Enemies.Count - 1, false, enemy));
+                break;
+            case "path":
+                ReadPath(line, level);
+                break;
+            case "spawn":
+                var zone = Place(line);
+                var spawnGun = Gun(line);
+                int total = line.Integer("total", 1, MaxSpawnedPerZone);
+                int atOnce = line.Integer("number alive at once", 1, total);
+                float interval = line.Number("interval", 0.1f, 600f);
+                var spawn = Orders(line, SpawnOptions);
+                level.SpawnZones.Add(new SpawnZoneEntry(zone, spawnGun, total, atOnce, interval, spawn.Hunt, null));
+                level.Patrols.Add((level.SpawnZones.Count - 1, true, spawn));
+                break;
+            case "move":
+                var zoneBase = Position(line);
+                var size = line.Size("size", MinSize, MaxSize);
+                if (line.Word("'to'") is not "to" and var word)
+                {
+                    throw line.Error($"expected 'to' before the goal, found '{word}'");
+                }
+                level.MoveZones.Add(new MoveZoneEntry(zoneBase, size, line.Point("goal", MaxExtent), !line.Flag("walk")));
+                level.FirstMoveLine ??= line.Line;
+                break;
+            case "trigger":
+                level.Triggers.Add(new TriggerEntry(Position(line), line.Size("size", MinSize, MaxSize), line.OneOf("sound", TriggerSounds), line.Flag("animated")));
                 break;
         }
         line.End();
     }
+
+    private static Vector3 SunDirection(LineReader line)
+    {
+        var direction = line.Point("direction", MaxExtent);
+        if (!(direction.Y < 0f))
+        {
+            throw line.Error("the sun must shine downwards (direction y below 0)");
+        }
+        // A direction too short to normalise would light the level with NaN.
+        return direction.Length() >= 1e-3f ? Vector3.Normalize(direction) : throw line.Error($"the direction {Format(direction)} is too short to point anywhere");
+    }
+
+    private static LampEntry Lamp(LineReader line)
+    {
+        var foot = Position(line);
+        float height = line.Length("height", 1f, MaxHeight);
+        var colour = line.Colour("colour");
+        float range = line.Length("range", 0.5f, MaxLightRange);
+        bool flickers = false;
+        LampBlink? blink = null;
+        if (line.TakeFlag("flicker"))
+        {
+            flickers = true;
+        }
+        else if (line.TakeFlag("blink"))
+        {
+            blink = line.HasMore ? Blink(line) : new LampBlink(0f, 0.005f, 0f, 4f);
+        }
+        else if (line.HasMore)
+        {
+            throw line.Error($"expected 'flicker', 'blink' or the end of the line, found '{line.Peek}'");
+        }
+        return new LampEntry(foot + new Vector3(0f, height, 0f), height, colour, range, flickers, blink);
+    }
+
+    private static LampBlink Blink(LineReader line)
+    {
+        float minTime = line.Number("shortest pause", 0f, MaxBlinkSeconds);
+        float maxTime = line.Number("longest pause", minTime, MaxBlinkSeconds);
+        float minIntensity = line.Number("lowest intensity", 0f, MaxIntensity);
+        float maxIntensity = line.Number("highest intensity", minIntensity, MaxIntensity);
+        return new LampBlink(minTime, maxTime, minIntensity, maxIntensity);
+    }
+
+    private static void ReadPath(LineReader line, Draft level)
+    {
+        string name = line.Word("name");
+        if (level.PathLines.TryGetValue(name, out int first))
+        {
+            throw line.Error($"a path named '{name}' is already given on line {first}");
+        }
+        var points = new List<Vector3>();
+        while (line.HasMore)
+        {
+            if (points.Count == MaxWaypoints)
+            {
+                throw line.Error($"more than {MaxWaypoints} waypoints; a path holds at most {MaxWaypoints}");
+            }
+            points.Add(line.Point($"waypoint {points.Count + 1}", MaxExtent));
+        }
+        if (points.Count == 0)
+        {
+            throw line.Error("missing the waypoint 1 x");
+        }
+        level.PathLines[name] = line.Line;
+        level.Paths.Add(new WaypointPathEntry(name, points));
+    }
+
+    /// <summary>What an NPC does once placed, as the words after its gun say; the path is looked up once the file is read.</summary>
+    private sealed record Behaviour(LineReader Line, bool Aim, bool Hunt, string? Path, int FirstWaypoint, bool PatrolOnce, bool Run);
+
+    private static Behaviour Orders(LineReader line, string[] known)
+    {
+        bool aim = false, hunt = false, once = false, run = false;
+        string? path = null;
+        int from = 1;
+        var given = new HashSet<string>();
+        while (line.HasMore)
+        {
+            string option = line.Word("option");
+            if (!known.Contains(option))
+            {
+                throw line.Error($"unknown option '{option}' (known: {string.Join(", ", known)})");
+            }
+            if (!given.Add(option))
+            {
+                throw line.Error($"the option '{option}' is given twice");
+            }
+            if (option is "from" or "once" or "run" && path == null)
+            {
+                throw line.Error($"'{option}' belongs to a patrol and comes after 'patrol' and its path");
+            }
+            switch (option)
+            {
+                case "aim":
+                    aim = true;
+                    break;
+                case "hunt":
+                    hunt = true;
+                    break;
+                case "patrol":
+                    path = line.Word("path name");
+                    break;
+                case "from":
+                    from = line.Integer("first waypoint", 1, MaxWaypoints);
+                    break;
+                case "once":
+                    once = true;
+                    break;
+                case "run":
+                    run = true;
+                    break;
+            }
+        }
+        if (hunt && path != null)
+        {
+            throw line.Error("a hunter runs straight at the player, so 'hunt' and 'patrol' do not go together");
+        }
+        return new Behaviour(line, aim, hunt, path, from, once, run);
+    }
+
+    private static Placement Place(LineReader line) => new(Position(line), line.Number("yaw", -360f, 360f));
+
+    private static Vector3 Position(LineReader line) => line.Point("position", MaxExtent);
+
+    private static float Width(LineReader line) => line.Length("width", MinSize, MaxSize);
+
+    private static float Yaw(LineReader line) => line.HasMore ? line.Number("yaw", -360f, 360f) : 0f;
+
+    private static GunShape Gun(LineReader line) => Enum.Parse<GunShape>(line.OneOf("gun", Guns), ignoreCase: true);
+
+    private static string Format(Vector3 v) => $"{LineReader.Format(v.X)} {LineReader.Format(v.Y)} {LineReader.Format(v.Z)}";
 
     /// <summary>The level as it is being read; only finished once every required line was there.</summary>
     private sealed class Draft(string file)
@@ -154,13 +354,71 @@ internal static class LevelParser
         public Color SunColor;
         public Color Ambient;
         public Placement Start;
-        public Placement? Ally;
+        public AllyEntry? Ally;
+        public int? FirstMoveLine;
         public readonly List<Piece> Pieces = [];
         public readonly List<LampEntry> Lamps = [];
         public readonly List<EnemyEntry> Enemies = [];
+        public readonly List<WaypointPathEntry> Paths = [];
+        public readonly Dictionary<string, int> PathLines = [];
+        public readonly List<SpawnZoneEntry> SpawnZones = [];
+        public readonly List<MoveZoneEntry> MoveZones = [];
+        public readonly List<TriggerEntry> Triggers = [];
 
-        public LevelLayout Finish() => new(file, Title,
-            new Atmosphere(SkyTop, SkyHorizon, FogColor, FogStart, FogEnd, SunDirection, SunIntensity, SunColor, Ambient),
-            Start, Ally, Pieces, Lamps, Enemies);
+        /// <summary>Whose patrol is still to be tied to its path: an enemy's or a spawn zone's index.</summary>
+        public readonly List<(int Index, bool Zone, Behaviour Behaviour)> Patrols = [];
+
+        private int blocks;
+
+        public void Add(LineReader line, Piece piece)
+        {
+            if (Pieces.Count == MaxPieces)
+            {
+                throw line.Error($"more than {MaxPieces} pieces; a level holds at most {MaxPieces}");
+            }
+            blocks += piece.Blocks().Count();
+            if (blocks > MaxBlocks)
+            {
+                throw line.Error($"the level's pieces come to more than {MaxBlocks} solid blocks; a level holds at most {MaxBlocks}");
+            }
+            Pieces.Add(piece);
+        }
+
+        public LevelLayout Finish()
+        {
+            foreach (var (index, zone, behaviour) in Patrols)
+            {
+                if (Resolve(behaviour) is not { } patrol)
+                {
+                    continue;
+                }
+                if (zone)
+                {
+                    SpawnZones[index] = SpawnZones[index] with { Patrol = patrol };
+                }
+                else
+                {
+                    Enemies[index] = Enemies[index] with { Patrol = patrol };
+                }
+            }
+            return new LevelLayout(file, Title,
+                new Atmosphere(SkyTop, SkyHorizon, FogColor, FogStart, FogEnd, SunDirection, SunIntensity, SunColor, Ambient),
+                Start, Ally, Pieces, Lamps, Enemies, Paths, SpawnZones, MoveZones, Triggers);
+        }
+
+        private Patrol? Resolve(Behaviour behaviour)
+        {
+            if (behaviour.Path is not { } name)
+            {
+                return null;
+            }
+            var path = Paths.FirstOrDefault(p => p.Name == name)
+                ?? throw behaviour.Line.Error($"no path named '{name}' (paths: {(Paths.Count > 0 ? string.Join(", ", Paths.Select(p => p.Name)) : "none")})");
+            if (behaviour.FirstWaypoint > path.Points.Count)
+            {
+                throw behaviour.Line.Error($"the path '{name}' has {path.Points.Count} waypoints, so it cannot start at waypoint {behaviour.FirstWaypoint}");
+            }
+            return new Patrol(path, behaviour.FirstWaypoint, behaviour.PatrolOnce, behaviour.Run);
+        }
     }
 }

@@ -1,23 +1,34 @@
 using System.Numerics;
-using Game.Content.Scenes.TestYard;
+using Game.Effects;
+using Game.Flow;
 using Game.Platform;
 
 namespace Game.Content.Scenes.Outpost;
 
-/// <summary>Turns a level layout into scene objects under the level's content root: solid geometry, lamps, the start marker and the enemies.</summary>
+/// <summary>
+/// Turns a level layout into scene objects under the level's content root: its stage (sky, start, the ally's
+/// post), solid geometry, lamps and the enemies.
+/// </summary>
 internal static class OutpostBuilder
 {
-    public const string StartMarkerName = "PlayerPosition";
-
-    public static void Build(Scene scene, SceneObject content, LevelLayout layout, OutpostMaterials materials, MissionSounds sounds)
+    /// <param name="startMarker">The scene's "PlayerPosition", which the level moves to its start when enabled.</param>
+    /// <param name="ally">The friendly soldier, posted where the level says.</param>
+    public static void Build(Scene scene, SceneObject content, LevelLayout layout, OutpostMaterials materials, MissionSounds sounds,
+        Transform startMarker, Transform? ally)
     {
         content.Add<LevelStage>(stage =>
         {
-            stage.atmosphere = layout.Atmosphere;
-            stage.allyPost = layout.Ally;
+            layout.Atmosphere.ApplyTo(stage.atmosphere);
+            stage.playerPosition = startMarker;
+            stage.startPosition = layout.Start.Position;
+            stage.startRotation = layout.Start.Rotation;
+            if (layout.Ally is { } post)
+            {
+                stage.ally = ally;
+                stage.allyPosition = post.Placement.Position;
+                stage.allyRotation = post.Placement.Rotation;
+            }
         });
-        var start = scene.Create(StartMarkerName, content.Transform);
-        start.Transform.SetPositionAndRotation(layout.Start.Position, layout.Start.Rotation);
 
         var geometry = scene.Create("Geometry", content.Transform);
         foreach (var piece in layout.Pieces)
@@ -38,12 +49,9 @@ internal static class OutpostBuilder
         }
     }
 
-    /// <summary>A bare floor with the start marker, for a level whose file could not be read.</summary>
-    public static void BuildStandIn(Scene scene, SceneObject content, OutpostMaterials materials)
-    {
-        scene.Create(StartMarkerName, content.Transform);
-        Solid(scene, content.Transform, new Block("Floor", "concrete", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Quaternion.Identity), materials["concrete"]);
-    }
+    /// <summary>A bare floor around the origin, for a mission with no level to play, so it can still be left.</summary>
+    public static void BuildStandIn(Scene scene, Transform parent, OutpostMaterials materials) =>
+        Solid(scene, parent, new Block("Floor", "concrete", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Quaternion.Identity), materials["concrete"]);
 
     private static void Solid(Scene scene, Transform parent, Block block, Material material)
     {

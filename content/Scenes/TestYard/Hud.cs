@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Ads;
+using Game.Flow;
 using Game.Platform;
 
 namespace Game.Content.Scenes.TestYard;
@@ -17,7 +18,7 @@ internal static class Hud
             h.MaxHealth = 100f;
         });
 
-        Text(scene, canvasObject.Transform, "Scene Title", "Test Yard", new Vector2(0.5f, 0f), new Vector2(0f, 18f), 30f);
+        Text(scene, canvasObject.Transform, "Scene Title", SceneNames.TestYard, new Vector2(0.5f, 0f), new Vector2(0f, 18f), 30f);
         Text(scene, canvasObject.Transform, "Soldier Count", $"Soldiers {YardScene.SoldierCount}", new Vector2(0.5f, 0f), new Vector2(0f, 54f), 20f);
 
         pausePanel = scene.Create("Pause Panel", canvasObject.Transform);

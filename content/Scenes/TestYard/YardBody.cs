@@ -28,7 +28,7 @@ public sealed class YardBody : Component
         var weapon = Inventory.currentWeapon;
         if (weapon != null)
         {
-            figure.Gun = weapon.viewShape;
+            figure.Gun = weapon.gun.ViewShape;
             if (weapon.lastShotTime > shownShot)
             {
                 shownShot = weapon.lastShotTime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.CameraRig;
+using Game.Content.Guns;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -7,7 +8,7 @@ namespace Game.Content.Scenes.TestYard;
 
 /// <summary>
 /// The yard's player, built from the kit as a mission's would be: the capsule, motor, vitals, look and aim,
-/// a knife, a pistol and a rifle, the camera rig, and the presenter that fills the HUD and the gun view.
+/// the catalogue's knife, pistol and carbine, the camera rig, and the presenter that fills the HUD and the gun view.
 /// </summary>
 internal static class YardPlayer
 {
@@ -18,7 +19,8 @@ internal static class YardPlayer
 
     public static SceneObject Build(Scene scene, YardSounds sounds, HudModel hud, SceneObject pausePanel)
     {
-        var (player, inventory, look) = KitPlayer.Build(scene, Weapons(sounds), WeaponInventory.ShopGunSlot(1), hud, fieldOfView: 70f);
+        var (player, inventory, look) = KitPlayer.Build(scene, Weapons, w => w.fireSound = w.IsMelee ? null : sounds.Shots[(int)w.gun.ViewShape],
+            WeaponInventory.ShopGunSlot(1), hud, fieldOfView: 70f);
         player.Transform.Position = Start;
         Body(scene, player, inventory, look);
         player.Add<YardFootsteps>(f => f.Footsteps = sounds.Footsteps);
@@ -26,42 +28,8 @@ internal static class YardPlayer
         return player;
     }
 
-    /// <summary>A knife, a pistol and a rifle, in slot order.</summary>
-    private static Action<HeldWeapon>[] Weapons(YardSounds sounds) =>
-    [
-        w =>
-        {
-            w.weaponName = "Combat Knife";
-            w.bulletsPerMag = 0;
-            w.bulletsLeft = 0;
-            w.ammo = 0;
-            w.damage = 50f;
-            w.meleeDelay = 0.15f;
-        },
-        w =>
-        {
-            w.weaponName = "Sidearm";
-            w.viewShape = GunShape.Pistol;
-            w.automatic = false;
-            w.fireInterval = 0.2f;
-            w.damage = 20f;
-            w.bulletsPerMag = 12;
-            w.bulletsLeft = 12;
-            w.ammo = 48;
-            w.reloadTime = 1.4f;
-            w.fireSound = sounds.Shots[(int)GunShape.Pistol];
-        },
-        w =>
-        {
-            w.weaponName = "M4 Carbine";
-            w.viewShape = GunShape.Rifle;
-            w.fireInterval = 0.1f;
-            w.bulletsPerMag = 30;
-            w.bulletsLeft = 30;
-            w.ammo = 120;
-            w.fireSound = sounds.Shots[(int)GunShape.Rifle];
-        },
-    ];
+    /// <summary>The yard's weapons: the catalogue's knife, sidearm and first shop gun, in their slots.</summary>
+    private static IEnumerable<Gun> Weapons => GunCatalogue.Guns.Take(WeaponInventory.ShopGunSlot(1) + 1);
 
     /// <summary>The figure third person shows; the rig learns of it through <see cref="PlayerBody"/>.</summary>
     private static void Body(Scene scene, SceneObject player, WeaponInventory inventory, LookController look)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Sounds;
+using Game.Effects;
 using Game.Platform;
 
 namespace Game.Content.Scenes.TestYard;

@@ -71,7 +71,7 @@ public sealed class AimController : Component
         }
         if (camera != null)
         {
-            float zoomFov = vitals?.CurrentWeapon?.zoomFov ?? defaultFov;
+            float zoomFov = vitals?.CurrentWeapon?.gun.ZoomFov ?? defaultFov;
             camera.FieldOfView = MathX.Lerp(defaultFov, zoomFov, aimAmount);
         }
     }

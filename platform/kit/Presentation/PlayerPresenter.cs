@@ -60,7 +60,7 @@ public sealed class PlayerPresenter : Component
     {
         model.Health = MathF.Max(0f, vitals!.hitPoints);
         model.MaxHealth = vitals.maxHitPoints;
-        model.WeaponName = weapon?.weaponName ?? "";
+        model.WeaponName = weapon?.gun.Name ?? "";
         model.AmmoInMagazine = weapon is { IsMelee: false } ? weapon.bulletsLeft : 0;
         model.AmmoReserve = weapon is { IsMelee: false } ? weapon.ammo : 0;
         // A scope shows the crosshair as its reticle; open sights put it away.
@@ -89,7 +89,7 @@ public sealed class PlayerPresenter : Component
         {
             return;
         }
-        model.Gun = weapon.viewShape;
+        model.Gun = weapon.gun.ViewShape;
         model.AimBlend = aim?.aimAmount ?? 0f;
         model.LandingDip = aim?.landingDip ?? 0f;
         model.Sway = aim == null ? Vector2.Zero : new Vector2(aim.swayRaise, -aim.swaySide) * swayDegrees;

@@ -9,43 +9,23 @@ namespace Game.Platform.Kit;
 /// </summary>
 public sealed class HeldWeapon : Component
 {
-    public string weaponName = "";
-
-    /// <summary>The silhouette the first-person view draws for this weapon.</summary>
-    public GunShape viewShape = GunShape.Rifle;
+    /// <summary>What this weapon is: the catalogue's entry, the same for every copy.</summary>
+    public Gun gun { get; private set; } = new();
 
     /// <summary>The player has this weapon in this mission.</summary>
     public bool carried = true;
 
-    public float damage = 25f;
-    public float fireInterval = 0.1f;
-    public bool automatic = true;
-    public int pellets = 1;
-    public float range = 200f;
-    public float force = 2f;
     public int hitMask = ~0;
 
-    public int bulletsPerMag = 30;
-    public int bulletsLeft = 30;
-    public int ammo = 90;
-    public float reloadTime = 1.8f;
-
-    /// <summary>Half-angle of the shot cone in degrees: from the hip, aiming, and extra while moving.</summary>
-    public float spread = 2.5f;
-    public float aimSpread = 0.5f;
-    public float moveSpread = 1.5f;
-    public float recoilKick = 1.2f;
+    /// <summary>Rounds in the magazine and in reserve.</summary>
+    public int bulletsLeft;
+    public int ammo;
 
     public bool isSilenced;
-    public bool scopeInFirstPerson;
-    public float zoomFov = 45f;
-    public float readyDuration = 0.5f;
 
-    /// <summary>Seconds from the swing to the blow; 0 for guns, whose bash lands at once.</summary>
-    public float meleeDelay;
-    public float meleeDamage = 30f;
-    public float meleeRange = 1.6f;
-    public float meleeInterval = 0.6f;
+    public bool scopeInFirstPerson => gun.ScopeInFirstPerson;
+    public float readyDuration => gun.ReadyDuration;
+    public float meleeDelay => gun.MeleeDelay;
 
     public AudioClip? fireSound;
     public AudioClip? emptySound;
@@ -65,7 +45,16 @@ public sealed class HeldWeapon : Component
     private readonly List<RayHit> hitBuffer = [];
 
     /// <summary>A weapon without a magazine only swings.</summary>
-    public bool IsMelee => bulletsPerMag <= 0;
+    public bool IsMelee => gun.IsMelee;
+
+    /// <summary>Hands out a gun with a full magazine and its reserve.</summary>
+    public HeldWeapon Arm(Gun armed)
+    {
+        gun = armed;
+        bulletsLeft = armed.Magazine;
+        ammo = armed.Reserve;
+        return this;
+    }
 
     protected internal override void Awake()
     {
@@ -102,7 +91,7 @@ public sealed class HeldWeapon : Component
         {
             TrySwing();
         }
-        else if (input.fireHeld && (automatic || firePressed || IsMelee))
+        else if (input.fireHeld && (gun.Automatic || firePressed || IsMelee))
         {
             if (IsMelee)
             {
@@ -122,7 +111,7 @@ public sealed class HeldWeapon : Component
     /// <summary>One trigger pull: a shot when the interval has passed, a click and a reload when the magazine is empty.</summary>
     public bool TryFire(bool pressedThisFrame)
     {
-        if (reloading || Time.Now < lastShotTime + fireInterval)
+        if (reloading || Time.Now < lastShotTime + gun.FireInterval)
         {
             return false;
         }
@@ -141,15 +130,15 @@ public sealed class HeldWeapon : Component
         var origin = inventory!.AimOrigin;
         Runtime.Effects.MuzzleFlash(Transform.Position, origin.Forward);
         float cone = CurrentSpread();
-        for (int i = 0; i < Math.Max(1, pellets); i++)
+        for (int i = 0; i < Math.Max(1, gun.Pellets); i++)
         {
             var direction = Shots.Scatter(origin.Forward, origin.Right, origin.Up, cone, Random);
-            if (Shots.Fire(this, origin.Position, direction, range, hitMask, inventory.playerObject, damage, force, DamageKind.Bullet, hitBuffer, Transform.Position) == ShotResult.Damaged)
+            if (Shots.Fire(this, origin.Position, direction, gun.Range, hitMask, inventory.playerObject, gun.Damage, gun.Force, DamageKind.Bullet, hitBuffer, Transform.Position) == ShotResult.Damaged)
             {
                 lastHitTime = Time.Now;
             }
         }
-        inventory.Look?.AddRecoil(recoilKick, Random.Range(-recoilKick, recoilKick) * 0.3f);
+        inventory.Look?.AddRecoil(gun.RecoilKick, Random.Range(-gun.RecoilKick, gun.RecoilKick) * 0.3f);
         if (bulletsLeft == 0)
         {
             StartReload();
@@ -160,7 +149,7 @@ public sealed class HeldWeapon : Component
     /// <summary>A knife stroke or a bash with the gun: the blow lands after <see cref="meleeDelay"/>.</summary>
     public bool TrySwing()
     {
-        if (reloading || Time.Now < lastMeleeTime + meleeInterval)
+        if (reloading || Time.Now < lastMeleeTime + gun.MeleeInterval)
         {
             return false;
         }
@@ -180,7 +169,7 @@ public sealed class HeldWeapon : Component
             yield return Wait.Seconds(meleeDelay);
         }
         var origin = inventory!.AimOrigin;
-        if (Shots.Fire(this, origin.Position, origin.Forward, meleeRange, hitMask, inventory.playerObject, IsMelee ? damage : meleeDamage, force, DamageKind.Melee, hitBuffer, null) == ShotResult.Damaged)
+        if (Shots.Fire(this, origin.Position, origin.Forward, gun.MeleeRange, hitMask, inventory.playerObject, IsMelee ? gun.Damage : gun.MeleeDamage, gun.Force, DamageKind.Melee, hitBuffer, null) == ShotResult.Damaged)
         {
             lastHitTime = Time.Now;
         }
@@ -188,7 +177,7 @@ public sealed class HeldWeapon : Component
 
     public bool StartReload()
     {
-        if (reloading || IsMelee || ammo <= 0 || bulletsLeft >= bulletsPerMag || !IsActiveAndEnabled)
+        if (reloading || IsMelee || ammo <= 0 || bulletsLeft >= gun.Magazine || !IsActiveAndEnabled)
         {
             return false;
         }
@@ -200,8 +189,8 @@ public sealed class HeldWeapon : Component
 
     private IEnumerator<Wait> Reload()
     {
-        yield return Wait.Seconds(reloadTime);
-        int taken = Math.Min(bulletsPerMag - bulletsLeft, ammo);
+        yield return Wait.Seconds(gun.ReloadTime);
+        int taken = Math.Min(gun.Magazine - bulletsLeft, ammo);
         bulletsLeft += taken;
         ammo -= taken;
         reloading = false;
@@ -209,12 +198,12 @@ public sealed class HeldWeapon : Component
 
     private float CurrentSpread()
     {
-        float cone = inventory!.Vitals is { aimZoomed: true } ? aimSpread : spread;
+        float cone = inventory!.Vitals is { aimZoomed: true } ? gun.AimSpread : gun.Spread;
         if (inventory.Motor is { } motor)
         {
             if (motor.isMoving)
             {
-                cone += moveSpread;
+                cone += gun.MoveSpread;
             }
             if (motor.isCrouched || motor.isProne)
             {

@@ -40,7 +40,7 @@ public sealed class ThirdPersonTests
     public void The_wheel_zooms_5_units_per_step_while_orbiting_within_the_zoom_bounds(bool holding, bool aiming, float axis, float expected)
     {
         using var rig = new CameraRigFixture(r => r.thirdPersonActive = true);
-        rig.Weapon.meleeDelay = 0.3f;
+        rig.Weapon.Arm(rig.Weapon.gun with { MeleeDelay = 0.3f });
         rig.Step(10);
         rig.Vitals.aimZoomed = aiming;
         if (holding)
@@ -64,7 +64,7 @@ public sealed class ThirdPersonTests
         float meleeDelay, float secondsSinceSwitchBeyondReady, bool zoomsIn)
     {
         using var rig = new CameraRigFixture(r => r.thirdPersonActive = true);
-        rig.Weapon.meleeDelay = meleeDelay;
+        rig.Weapon.Arm(rig.Weapon.gun with { MeleeDelay = meleeDelay });
         rig.Step(60);
         rig.Inventory.lastSwitchTime = rig.Time.Now - rig.Weapon.readyDuration - secondsSinceSwitchBeyondReady;
 

@@ -120,7 +120,7 @@ public sealed class ViewToggleTests
             r.thirdPersonActive = true;
             r.allowThirdPerson = allowThird;
         });
-        rig.Weapon.scopeInFirstPerson = scope;
+        rig.Weapon.Arm(rig.Weapon.gun with { ScopeInFirstPerson = scope });
         rig.Step(60);
 
         rig.Vitals.aimZoomed = true;
@@ -136,7 +136,7 @@ public sealed class ViewToggleTests
     public void A_scope_weapon_still_being_readied_keeps_third_person()
     {
         using var rig = new CameraRigFixture(r => r.thirdPersonActive = true);
-        rig.Weapon.scopeInFirstPerson = true;
+        rig.Weapon.Arm(rig.Weapon.gun with { ScopeInFirstPerson = true });
         rig.Step(60);
         rig.Inventory.lastSwitchTime = rig.Time.Now;
 

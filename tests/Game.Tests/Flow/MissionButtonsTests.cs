@@ -53,7 +53,7 @@ public sealed class MissionButtonsTests
     [Fact]
     public void The_last_level_offers_no_next_level()
     {
-        using var game = TestGame.Mission(1, MissionScene.LevelsPerMode);
+        using var game = TestGame.Mission(1, MissionScene.LevelCount(1));
         game.Kill(4);
         game.Harness.Run(4.1);
 
@@ -61,7 +61,7 @@ public sealed class MissionButtonsTests
         Assert.False(game.Shown("NextLevelButton"));
         game.Manager.NextLevel();
         game.Harness.Run(1);
-        Assert.Equal(MissionScene.LevelsPerMode, CurrentLevel.currentLevel!.levelNo);
+        Assert.Equal(MissionScene.LevelCount(1), CurrentLevel.currentLevel!.levelNo);
         Assert.Equal(1, game.Harness.Log.Count("Scene 'Gameplay Storymode' loaded"));
     }
 
@@ -96,7 +96,7 @@ public sealed class MissionButtonsTests
         Assert.Null(CurrentLevel.currentLevel);
         Assert.True(record.IsDestroyed);
 
-        Assert.Equal(MenuScene.Name, game.RunUntilSwapped().Name);
+        Assert.Equal(SceneNames.Menu, game.RunUntilSwapped().Name);
         Assert.Equal(1f, game.Harness.Runtime.Time.Scale);
         Assert.NotSame(record, CurrentLevel.currentLevel);
         Assert.Equal(1, CurrentLevel.currentLevel!.levelNo);
@@ -106,7 +106,7 @@ public sealed class MissionButtonsTests
     public void The_menu_stand_in_starts_the_chosen_level_of_the_chosen_mode()
     {
         using var game = new TestGame();
-        game.Harness.Load(MenuScene.Name);
+        game.Harness.Load(SceneNames.Menu);
         game.Harness.Step();
         game.Harness.Press("Mode2Level2");
         game.RunUntilSwapped();

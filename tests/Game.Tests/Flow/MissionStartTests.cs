@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Scenes;
 using Game.Flow;
 
 namespace Game.Game.Tests.Flow;
@@ -22,7 +23,7 @@ public sealed class MissionStartTests
                 Assert.Equal(m == mode && l == level, game.Shown($"Mode{m} Level{l}"));
             }
         }
-        var start = game.Object($"Mode{mode} Level{level}").Transform.Find("PlayerPosition")!;
+        var start = MissionLevels.Load(MissionLevels.Of(mode, level)!, game.Harness.Log)!.Start;
         var player = game.Object("Player").Transform;
         // The player stands on the floor through his character capsule, which settles within float error.
         Assert.True(Vector3.Distance(start.Position, player.Position) < 1e-4f, $"player at {player.Position}, start at {start.Position}");
@@ -37,7 +38,7 @@ public sealed class MissionStartTests
     {
         using var game = TestGame.Mission(1, 1, store: null);
         game.Settings.SetInt(ProgressKeys.Mode, 0);
-        game.Harness.Load(Content.Scenes.MissionScene.Name);
+        game.Harness.Load(SceneNames.Mission);
         game.Harness.Step();
 
         Assert.False(game.Shown("Mode1"));

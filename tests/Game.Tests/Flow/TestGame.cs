@@ -16,9 +16,9 @@ internal sealed class TestGame : IDisposable
         CurrentLevel.ResetInstances();
         Harness = new Harness(registerScenes: runtime =>
         {
-            runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
-            runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
-            runtime.Scenes.Register(MissionScene.Name, MissionScene.Build);
+            runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build);
+            runtime.Scenes.Register(SceneNames.Menu, MenuScene.Build);
+            runtime.Scenes.Register(SceneNames.Mission, MissionScene.Build);
         });
         Ads = AdNetwork.Of(Harness.Runtime);
         Ads.Settings = ads ?? new AdNetworkSettings { FillRate = 0f, InterstitialCapSeconds = 0f };
@@ -35,7 +35,7 @@ internal sealed class TestGame : IDisposable
         var game = new TestGame(ads);
         store?.Invoke(game.Settings);
         MissionScene.PrepareLaunch(game.Harness.Runtime, mode, level);
-        game.Harness.Load(MissionScene.Name);
+        game.Harness.Load(SceneNames.Mission);
         game.Harness.Step();
         return game;
     }

@@ -18,7 +18,7 @@ public sealed class LevelLoadTests
         play.Harness.Run(1);
 
         Assert.Empty(play.Harness.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
-        var start = play.Level.Transform.Find("PlayerPosition")!.Position;
+        var start = MissionLevels.Load(MissionLevels.Of(mode, level)!, play.Harness.Log)!.Start.Position;
         var feet = play.Player.Transform.Position;
         Assert.True(Vector3.Distance(start, feet) < 0.02f, $"the player stands at {feet}, the start is at {start}");
         Assert.True(play.Player.Get<CharacterController>()!.IsGrounded);
@@ -50,7 +50,7 @@ public sealed class LevelLoadTests
         var slots = play.Inventory.weaponOrder.Select(w => w.Get<HeldWeapon>()!).ToArray();
         Assert.Equal(2 + WeaponInventory.ShopGunCount, slots.Length);
         Assert.True(slots[WeaponInventory.KnifeSlot].IsMelee);
-        Assert.Equal(GunShape.Pistol, slots[WeaponInventory.SidearmSlot].viewShape);
+        Assert.Equal(GunShape.Pistol, slots[WeaponInventory.SidearmSlot].gun.ViewShape);
         Assert.All(slots.Skip(1), gun => Assert.False(gun.IsMelee));
         Assert.Single(slots, gun => gun.scopeInFirstPerson);
         Assert.Same(slots[WeaponInventory.ShopGunSlot(1)], play.Inventory.currentWeapon);

@@ -67,41 +67,24 @@ internal sealed class KitScene : IDisposable
             i.aimOrigin = camera.Transform;
         });
         holder.Add<WeaponSway>();
-        Inventory.weaponOrder.Add(Weapon(holder, "Knife", w =>
-        {
-            w.bulletsPerMag = 0;
-            w.bulletsLeft = 0;
-            w.ammo = 0;
-            w.damage = 50f;
-            w.meleeDelay = 0.2f;
-            w.isSilenced = true;
-        }));
-        Inventory.weaponOrder.Add(Weapon(holder, "Pistol", w =>
-        {
-            w.automatic = false;
-            w.bulletsPerMag = 12;
-            w.bulletsLeft = 12;
-            w.ammo = 36;
-            w.fireInterval = 0.2f;
-        }));
+        Inventory.weaponOrder.Add(Weapon(holder, new Gun { Name = "Knife", Magazine = 0, Reserve = 0, Damage = 50f, MeleeDelay = 0.2f }, w => w.isSilenced = true));
+        Inventory.weaponOrder.Add(Weapon(holder, new Gun { Name = "Pistol", Automatic = false, Magazine = 12, Reserve = 36, FireInterval = 0.2f }));
         for (int gun = 1; gun <= GunCount; gun++)
         {
             bool carried = carriedGuns[gun - 1];
-            Inventory.weaponOrder.Add(Weapon(holder, $"Gun {gun}", w => w.carried = carried));
+            Inventory.weaponOrder.Add(Weapon(holder, new Gun { Name = $"Gun {gun}" }, w => w.carried = carried));
         }
         Vitals = Player.Add<PlayerVitals>(v => v.weaponObject = holder);
     }
 
-    private SceneObject Weapon(SceneObject holder, string name, Action<HeldWeapon> configure)
+    /// <summary>A weapon that shoots straight: no spread and no recoil, so a test's aim is where the shot goes.</summary>
+    private SceneObject Weapon(SceneObject holder, Gun gun, Action<HeldWeapon>? configure = null)
     {
-        var weapon = Scene.Create(name, holder.Transform);
+        var weapon = Scene.Create(gun.Name, holder.Transform);
         weapon.Add<HeldWeapon>(w =>
         {
-            w.weaponName = name;
-            w.spread = 0f;
-            w.moveSpread = 0f;
-            w.recoilKick = 0f;
-            configure(w);
+            w.Arm(gun with { Spread = 0f, MoveSpread = 0f, RecoilKick = 0f });
+            configure?.Invoke(w);
         });
         return weapon;
     }

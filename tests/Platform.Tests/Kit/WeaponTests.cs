@@ -46,7 +46,7 @@ public sealed class WeaponTests
         }
         kit.Step();
 
-        Assert.Equal(expected, kit.Inventory.currentWeapon!.weaponName);
+        Assert.Equal(expected, kit.Inventory.currentWeapon!.gun.Name);
         Assert.True(kit.Inventory.currentWeapon.SceneObject.ActiveSelf);
         Assert.Single(kit.Inventory.weaponOrder, w => w.ActiveSelf);
     }
@@ -63,14 +63,14 @@ public sealed class WeaponTests
         kit.Hooks.InventoryStarting = StartingGunFromShop;
         kit.Hooks.GunChange = ChangeToOwnedGun;
         kit.Step();
-        Assert.Equal("Gun 4", kit.Inventory.currentWeapon!.weaponName);
+        Assert.Equal("Gun 4", kit.Inventory.currentWeapon!.gun.Name);
 
         var seen = new List<string>();
         for (int i = 0; i < 3; i++)
         {
             kit.Run(0.6);
             kit.Inventory.ChangeGun();
-            seen.Add(kit.Inventory.currentWeapon!.weaponName);
+            seen.Add(kit.Inventory.currentWeapon!.gun.Name);
         }
 
         Assert.Equal(["Gun 1", "Gun 2", "Gun 1"], seen);
@@ -87,7 +87,7 @@ public sealed class WeaponTests
 
         kit.Inventory.ChangeGun();
 
-        Assert.Equal("Gun 3", kit.Inventory.currentWeapon!.weaponName);
+        Assert.Equal("Gun 3", kit.Inventory.currentWeapon!.gun.Name);
     }
 
     [Fact]
@@ -99,15 +99,15 @@ public sealed class WeaponTests
         kit.Input.selectWeaponSlot = WeaponInventory.ShopGunSlot(1);
         kit.Step();
         var gun = kit.Inventory.currentWeapon!;
-        Assert.Equal("Gun 1", gun.weaponName);
+        Assert.Equal("Gun 1", gun.gun.Name);
         float switchedAt = kit.Inventory.lastSwitchTime;
         Assert.Equal(kit.Runtime.Time.Now, switchedAt);
 
         kit.Input.fireHeld = true;
         kit.Run(gun.readyDuration - 0.05);
-        Assert.Equal(gun.bulletsPerMag, gun.bulletsLeft);
+        Assert.Equal(gun.gun.Magazine, gun.bulletsLeft);
         kit.Run(0.1);
-        Assert.True(gun.bulletsLeft < gun.bulletsPerMag);
+        Assert.True(gun.bulletsLeft < gun.gun.Magazine);
         Assert.True(gun.lastShotTime >= switchedAt + gun.readyDuration);
     }
 
@@ -124,7 +124,7 @@ public sealed class WeaponTests
         kit.Input.fireHeld = true;
         kit.Run(1.0);
         // One shot per 0.1 s interval: about ten in the first second.
-        Assert.InRange(gun.bulletsPerMag - gun.bulletsLeft, 9, 11);
+        Assert.InRange(gun.gun.Magazine - gun.bulletsLeft, 9, 11);
         kit.Run(2.5);
         Assert.Equal(0, gun.bulletsLeft);
         Assert.True(gun.reloading);
@@ -132,9 +132,9 @@ public sealed class WeaponTests
         Assert.Contains(kit.Runtime.Effects.Active, e => e.Kind == EffectKind.Impact && MathF.Abs(e.From.Z - 14.5f) < 0.01f);
 
         kit.Input.fireHeld = false;
-        kit.Run(gun.reloadTime + 0.05);
+        kit.Run(gun.gun.ReloadTime + 0.05);
         Assert.False(gun.reloading);
-        Assert.Equal(gun.bulletsPerMag, gun.bulletsLeft);
+        Assert.Equal(gun.gun.Magazine, gun.bulletsLeft);
         Assert.Equal(60, gun.ammo);
     }
 
@@ -159,7 +159,7 @@ public sealed class WeaponTests
         Assert.Single(kit.Harness.Audio.Played, v => v.Clip.Name == "click");
         Assert.Equal(reloads, pistol.reloading);
         Assert.DoesNotContain(kit.Runtime.Effects.Active, e => e.Kind == EffectKind.MuzzleFlash);
-        kit.Run(pistol.reloadTime + 0.05);
+        kit.Run(pistol.gun.ReloadTime + 0.05);
         Assert.Equal(reloads ? 10 : 0, pistol.bulletsLeft);
     }
 
@@ -179,13 +179,13 @@ public sealed class WeaponTests
         kit.Step();
         Assert.Contains(kit.Runtime.Effects.Active, e => e.Kind == EffectKind.Tracer && e.To.Z > 9.6f && e.To.Z < 9.75f);
         kit.Run(1.0);
-        Assert.Equal(100f - pistol.damage, receiver.hitPoints);
+        Assert.Equal(100f - pistol.gun.Damage, receiver.hitPoints);
         kit.Input.fireHeld = false;
         kit.Step();
         Assert.Equal(kit.Runtime.Time.Now, pistol.lastReleaseTime);
         kit.Input.fireHeld = true;
         kit.Step();
-        Assert.Equal(100f - 2f * pistol.damage, receiver.hitPoints);
+        Assert.Equal(100f - 2f * pistol.gun.Damage, receiver.hitPoints);
     }
 
     [Fact]
@@ -205,6 +205,6 @@ public sealed class WeaponTests
         kit.Run(knife.meleeDelay - 0.05);
         Assert.Equal(100f, receiver.hitPoints);
         kit.Run(0.1);
-        Assert.Equal(100f - knife.damage, receiver.hitPoints);
+        Assert.Equal(100f - knife.gun.Damage, receiver.hitPoints);
     }
 }

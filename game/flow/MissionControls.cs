@@ -1,15 +1,14 @@
-using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
 
-namespace Game.Content.Scenes;
+namespace Game.Flow;
 
 /// <summary>
 /// The desktop side of the mission's controls, on the player ahead of the kit: the pause key opens and closes
 /// the pause dialog, the cursor is captured only while the player is in play, and outside play (objective,
 /// pause, win, fail, death) the controls are let go, so clicks on a panel never fire the gun.
 /// </summary>
-internal sealed class MissionControls : Component
+public sealed class MissionControls : Component
 {
     private InputState? input;
     private PlayerVitals? vitals;

@@ -1,8 +1,8 @@
 using Game.Platform;
 
-namespace Game.Content.Scenes.TestYard;
+namespace Game.Effects;
 
-/// <summary>A faulty yard lamp: mostly on, with short irregular drop-outs, and its bulb goes dark with it.</summary>
+/// <summary>A faulty lamp: mostly on, with short irregular drop-outs, and its bulb goes dark with it.</summary>
 public sealed class FlickeringLamp : Component
 {
     private float nextChange;
