@@ -36,10 +36,11 @@ internal static class MissionPlayer
         }
     }
 
-    /// <summary>The friendly soldier; each level posts him beside its start.</summary>
+    /// <summary>The friendly soldier; each level posts him beside its start, and without a level he stands beside the origin's.</summary>
     public static Transform BuildSoldier(Scene scene)
     {
         var soldier = scene.Create(SoldierName);
+        soldier.Transform.Position = new Vector3(1.6f, 0f, 1f);
         soldier.Tag = Shots.NoHitMarkTag;
         soldier.Add<SoldierFigure>(SoldierBuilder.Friendly);
         soldier.Add<Animator>(a => a.Controller = SoldierBuilder.Controller);

@@ -33,16 +33,69 @@ public sealed class MissionStartTests
         Assert.Equal(0, GameManager.Kills);
     }
 
-    [Fact]
-    public void Without_a_stored_mode_no_level_content_is_enabled()
+    /// <summary>Missions the menu never starts: a mode without levels (absent, 0, 3) or a level outside its mode's table.</summary>
+    public static TheoryData<int?, int> OddMissions => new()
     {
-        using var game = TestGame.Mission(1, 1, store: null);
-        game.Settings.SetInt(ProgressKeys.Mode, 0);
-        game.Harness.Load(SceneNames.Mission);
-        game.Harness.Step();
+        { null, 1 },
+        { 0, 2 },
+        { 3, 1 },
+        { 1, MissionLevels.CountOf(1) + 1 },
+        { 2, 0 },
+    };
 
-        Assert.False(game.Shown("Mode1"));
-        Assert.False(game.Shown("Mode2"));
+    /// <summary>What the controller counts for a level number: a mode without levels reads the first mode's table.</summary>
+    private static int EnemiesOf(int? mode, int level) =>
+        MissionLevels.Of(mode is 1 or 2 ? mode.Value : 1, level) is { } played ? MissionLevels.Load(played, new Platform.Harness().Log)!.EnemyCount : 0;
+
+    [Theory]
+    [MemberData(nameof(OddMissions))]
+    public void An_odd_mode_or_level_runs_every_step_of_the_mission_start_on_a_stand_in_floor(int? mode, int level)
+    {
+        GameManager.Kills = 7;
+        using var game = TestGame.OddMission(mode, level);
+
+        Assert.All(game.Harness.Log.Lines.Where(l => l.Level == Platform.LogLevel.Error), l => Assert.StartsWith("GameManager: ", l.Text));
+        Assert.Equal(mode == 1, game.Shown("Mode1"));
+        Assert.Equal(mode == 2, game.Shown("Mode2"));
+        Assert.Empty(game.Harness.Runtime.FindAll<LevelStage>());
+        Assert.NotNull(GameManager.instance);
+        Assert.Equal(0, GameManager.Kills);
+        Assert.Equal("Level " + level, game.Text("Levelno"));
+        Assert.Equal("Enemies 0/" + EnemiesOf(mode, level), game.Text("Objective"));
+        Assert.NotNull(Platform.Kit.KitHooks.Of(game.Harness.Runtime).KilledWithRagdoll);
+        var marker = game.Object(MissionScene.StartMarkerName).Transform;
+        Assert.Null(marker.Parent);
+        Assert.True(Vector3.Distance(marker.Position, game.Object("Player").Transform.Position) < 1e-4f);
+
+        game.Harness.Run(GameManager.ObjectiveSeconds + 0.1);
+        Assert.False(game.Shown("ObjectiveDialog"));
+        Assert.True(game.Shown("PlayerControls"));
+        Assert.True(game.Object("Player").Get<Platform.CharacterController>()!.IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 2)]
+    [InlineData(3, 1)]
+    public void A_win_in_a_mode_without_levels_pays_its_reward_and_advances_neither_unlock_count(int? mode, int level)
+    {
+        using var game = TestGame.OddMission(mode, level, s =>
+        {
+            s.SetInt(ProgressKeys.UnlockedLevel, level);
+            s.SetInt(ProgressKeys.UnlockedLevel2, level);
+            s.SetInt(ProgressKeys.TotalEarning, 100);
+        });
+        var killed = Platform.Kit.KitHooks.Of(game.Harness.Runtime).KilledWithRagdoll!;
+        for (int i = 0; i < EnemiesOf(mode, level); i++)
+        {
+            killed(null!);
+        }
+        game.Harness.Run(GameManager.WinPanelDelay + 0.1);
+
+        Assert.True(game.Shown("WinPanel"));
+        Assert.Equal(100 + level * GameManager.RewardPerLevel, game.Settings.GetInt(ProgressKeys.TotalEarning));
+        Assert.Equal(level, game.Settings.GetInt(ProgressKeys.UnlockedLevel));
+        Assert.Equal(level, game.Settings.GetInt(ProgressKeys.UnlockedLevel2));
     }
 
     [Fact]

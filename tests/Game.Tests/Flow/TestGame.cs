@@ -40,6 +40,24 @@ internal sealed class TestGame : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// Into a mission the menu could never start: with "Mode" left as it is stored (absent when null) and any
+    /// level number on the current-level record.
+    /// </summary>
+    public static TestGame OddMission(int? mode, int level, Action<SettingsStore>? store = null)
+    {
+        var game = new TestGame();
+        store?.Invoke(game.Settings);
+        if (mode is { } stored)
+        {
+            game.Settings.SetInt(ProgressKeys.Mode, stored);
+        }
+        game.Harness.Runtime.Scenes.Survivors.Create("Current Level").Add<CurrentLevel>(c => c.levelNo = level);
+        game.Harness.Load(SceneNames.Mission);
+        game.Harness.Step();
+        return game;
+    }
+
     public SceneObject Object(string name) => Harness.FindAny(name);
 
     public bool Shown(string name) => Object(name).ActiveSelf;
