@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Promotions;
 using Game.Flow;
 using Game.Platform;
 
@@ -27,8 +28,8 @@ internal sealed class MissionPanels
         Levelno = Ui.Text(PlayerCanvas, "Levelno", "Level 1", TopLeft, new Vector2(120f, 36f));
         Objective = Ui.Text(PlayerCanvas, "Objective", "Enemies 0/0", Top, new Vector2(0f, 36f), 32f);
         var ammo = Ui.Button(PlayerControls, "AmmoButton", "+ Ammo", new Vector2(1f, 1f), new Vector2(-140f, -130f));
-        // The on-screen button cannot be reached while the mouse steers the view, so a key presses it too.
-        ammo.Hotkey = "B";
+        // The on-screen button cannot be reached while the mouse steers the view, so a bound key presses it too.
+        ammo.Hotkey = "AddAmmo";
         Bind(ammo, gm => gm.AddAmmo());
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
 
@@ -49,15 +50,15 @@ internal sealed class MissionPanels
         Bind(NextLevelButton, gm => gm.NextLevel());
         Bind(Ui.Button(win, "WinRestart", "Restart", Centre, new Vector2(-120f, 50f)), gm => gm.RestartFun());
         Bind(Ui.Button(win, "WinHome", "Home", Centre, new Vector2(120f, 50f)), gm => gm.Home());
-        Bind(Ui.Button(win, "MoreGame1", "Desert Sniper", Centre, new Vector2(-120f, 150f)), gm => gm.InhouseGame1());
-        Bind(Ui.Button(win, "MoreGame2", "City Commando", Centre, new Vector2(120f, 150f)), gm => gm.InhouseGame2());
+        Bind(Ui.Button(win, "MoreGame1", SiblingGames.All[0].ButtonLabel, Centre, new Vector2(-120f, 150f)), gm => gm.InhouseGame1());
+        Bind(Ui.Button(win, "MoreGame2", SiblingGames.All[1].ButtonLabel, Centre, new Vector2(120f, 150f)), gm => gm.InhouseGame2());
 
         var fail = Ui.Dialog(FailLevel, "Fail Box", new Vector2(560f, 380f));
         Ui.Text(fail, "Fail Title", "Mission failed", Centre, new Vector2(0f, -140f), 40f);
         Bind(Ui.Button(fail, "FailRestart", "Restart", Centre, new Vector2(-120f, -20f)), gm => gm.RestartFun());
         Bind(Ui.Button(fail, "FailHome", "Home", Centre, new Vector2(120f, -20f)), gm => gm.Home());
-        Bind(Ui.Button(fail, "MoreGame3", "Army Rescue", Centre, new Vector2(-120f, 100f)), gm => gm.InhouseGame3());
-        Bind(Ui.Button(fail, "MoreGame4", "Jungle Ops", Centre, new Vector2(120f, 100f)), gm => gm.InhouseGame4());
+        Bind(Ui.Button(fail, "MoreGame3", SiblingGames.All[2].ButtonLabel, Centre, new Vector2(-120f, 100f)), gm => gm.InhouseGame3());
+        Bind(Ui.Button(fail, "MoreGame4", SiblingGames.All[3].ButtonLabel, Centre, new Vector2(120f, 100f)), gm => gm.InhouseGame4());
 
         Ui.Backdrop(Loading, "Loading Backdrop", new Color(0.03f, 0.04f, 0.05f));
         Ui.Text(Loading, "Loading Text", "Loading...", Centre, new Vector2(0f, -20f), 34f);

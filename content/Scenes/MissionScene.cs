@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Content.Promotions;
 using Game.Content.Scenes.Outpost;
 using Game.Flow;
 using Game.Platform;
@@ -50,6 +51,7 @@ public static class MissionScene
         }
         gm.Enemies = EnemyCounts(scene, mode, number, layout);
         gm.click = Sounds.Click;
+        gm.InhouseGames = SiblingGames.PackageIds;
         panels.Wire(gm);
         MissionPlayer.Wire(gm, player);
     }

@@ -38,6 +38,7 @@ internal sealed class GameHost : IDisposable
     private readonly AdOverlay advertPointer = new();
     private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
+    private readonly Hotkeys hotkeys;
     private readonly Func<string, bool> hotkeyPressed;
     private readonly WindowSettings window = new();
     private readonly RaylibDevices devices = new();
@@ -58,7 +59,8 @@ internal sealed class GameHost : IDisposable
         input = new InputMapper(Bindings.Default, devices);
         // Made once: a method group turned into a delegate on every call would allocate each frame.
         readInput = ReadInput;
-        hotkeyPressed = new Hotkeys(devices).Pressed;
+        hotkeys = new Hotkeys(Bindings.Default, devices);
+        hotkeyPressed = hotkeys.Pressed;
         draw = Draw;
         updateSound = UpdateSound;
         network = AdNetwork.Of(runtime);
@@ -86,7 +88,7 @@ internal sealed class GameHost : IDisposable
             runtime.Log.Error("The lit shader did not compile; the world is drawn without it");
         }
         font = new UiFont();
-        ui = new UiRenderer(font, renderer.Textures);
+        ui = new UiRenderer(font, renderer.Textures, hotkeys.Label);
         hud = new HudRenderer(font);
         overlay = new DebugOverlay(font);
         adverts = new AdRenderer(font);

@@ -55,6 +55,7 @@ public sealed class Bindings
         new(Control.Weapon6, "Weapon 6", KeyboardKey.Six),
         new(Control.Weapon7, "Weapon 7", KeyboardKey.Seven),
         new(Control.Weapon8, "Weapon 8", KeyboardKey.Eight),
+        new(Control.AddAmmo, "Add ammunition (the on-screen \"+ Ammo\" button)", KeyboardKey.B),
         new(Control.Pause, "Pause", KeyboardKey.Escape, null, GamepadButton.MiddleRight),
         new(Control.DebugOverlay, "Debug overlay", KeyboardKey.F3),
     ]);

@@ -31,6 +31,7 @@ public enum Control
     Weapon6,
     Weapon7,
     Weapon8,
+    AddAmmo,
     Pause,
     DebugOverlay,
 }

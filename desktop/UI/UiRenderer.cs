@@ -10,7 +10,7 @@ namespace Game.Desktop.UI;
 /// Draws the engine's UI model: every canvas laid out for the window size and drawn in sort order, each
 /// element after its parent. Buttons show their hover and pressed colours.
 /// </summary>
-internal sealed class UiRenderer(UiFont font, TextureCache textures)
+internal sealed class UiRenderer(UiFont font, TextureCache textures, Func<string, string?> hotkeyLabel)
 {
     private readonly List<Canvas> canvases = [];
 
@@ -77,9 +77,9 @@ internal sealed class UiRenderer(UiFont font, TextureCache textures)
                 {
                     DrawRectangleRoundedLinesEx(rect, button.Roundness, 8, MathF.Max(1f, 2f * canvas.Scale), RaylibFrame.Color(button.Pressed, 0.9f));
                 }
-                if (button.Hotkey != null)
+                if (button.Hotkey != null && hotkeyLabel(button.Hotkey) is { } key)
                 {
-                    DrawHotkey(button.Hotkey, rect, canvas.Scale);
+                    DrawHotkey(key, rect, canvas.Scale);
                 }
                 break;
             case Slider slider:

@@ -84,6 +84,11 @@ public sealed partial class GameManager
     private void OpenInhouseGame(int number)
     {
         SoundPlay();
-        App.OpenUrl(StoreLinks.ThisBuild.InhouseGame(number));
+        if (number > InhouseGames.Length)
+        {
+            Log.Error($"GameManager: no sibling game is set for store button {number}.");
+            return;
+        }
+        App.OpenUrl(StoreLinks.ThisBuild.DetailsPage(InhouseGames[number - 1]));
     }
 }

@@ -39,6 +39,9 @@ public sealed partial class GameManager : Component
     public SceneObject Mode1 = null!;
     public SceneObject Mode2 = null!;
 
+    /// <summary>Store package ids of the sibling games behind <c>InhouseGame1</c> to <c>InhouseGame4</c>; set by the scene.</summary>
+    public string[] InhouseGames = [];
+
     /// <summary>The win panel's next-level button; hidden on the last level so it never leads past it.</summary>
     public SceneObject? NextLevelButton;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Promotions;
 using Game.Desktop.Ads;
 using Game.Flow;
 using Game.Platform;
@@ -110,7 +111,7 @@ public sealed class AdvertCardTests : IDisposable
         Click(Middle(layout.Install));
 
         Assert.Equal(["interstitial clicked"], events);
-        Assert.Equal(StoreLinks.ThisBuild.InhouseGame(1), Assert.Single(harness.Links.Opened).AbsoluteUri);
+        Assert.Equal("?id=" + SiblingGames.All[0].PackageId, Assert.Single(harness.Links.Opened).Query);
         Assert.NotNull(network.Showing);
     }
 
@@ -163,12 +164,18 @@ public sealed class AdvertCardTests : IDisposable
     }
 
     [Fact]
+    public void Every_scenery_the_sibling_table_may_name_has_a_painter() =>
+        Assert.All(SiblingGames.ArtScenes, scenery => Assert.True(Enum.IsDefined(SiblingTitles.SceneOf(scenery))));
+
+    [Fact]
     public void Every_promotion_has_its_own_art_and_store_page_and_an_unknown_one_keeps_its_name()
     {
         var titles = SiblingTitles.Promotions.Select(SiblingTitles.For).ToList();
 
         Assert.Equal(SiblingTitles.All, titles);
-        Assert.Equal(StoreLinks.ThisBuild.InhouseGames.Select((_, i) => StoreLinks.ThisBuild.InhouseGame(i + 1)), titles.Select(t => t.Url));
+        Assert.Equal(titles.Count, titles.Select(t => t.Scene).Distinct().Count());
+        Assert.Equal(SiblingGames.All.Select(g => "?id=" + g.PackageId), titles.Select(t => new Uri(t.Url).Query));
+        Assert.Equal(SiblingGames.All.Select(g => g.Title), titles.Select(t => t.Title));
         Assert.Equal("Rookie Recon", SiblingTitles.For(new AdPromotion("Rookie Recon", "https://example.com/recon")).Title);
     }
 }

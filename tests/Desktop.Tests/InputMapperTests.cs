@@ -199,7 +199,7 @@ public sealed class InputMapperTests
 
     private bool Flag(string field) => (bool)typeof(InputState).GetField(field)!.GetValue(state)!;
 
-    private sealed class ScriptedDevices : IInputDevices
+    internal sealed class ScriptedDevices : IInputDevices
     {
         public HashSet<KeyboardKey> Down { get; } = [];
         public HashSet<KeyboardKey> Pressed { get; } = [];

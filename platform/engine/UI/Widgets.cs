@@ -47,8 +47,8 @@ public sealed class Button : UiElement
     public bool IsPressed { get; set; }
 
     /// <summary>
-    /// A key that clicks the button while it shows, named as on the keyboard ("B", "Enter"); lets on-screen
-    /// controls be pressed while the mouse steers the view. Null for none.
+    /// The host's control that clicks the button while it shows, by name ("AddAmmo"); the host's bindings
+    /// table gives it its key. Lets on-screen controls be pressed while the mouse steers the view. Null for none.
     /// </summary>
     public string? Hotkey { get; set; }
 

@@ -1,3 +1,4 @@
+using Game.Content.Promotions;
 using Game.Content.Scenes;
 using Game.Flow;
 
@@ -117,19 +118,41 @@ public sealed class MissionButtonsTests
     }
 
     [Theory]
-    [InlineData(1, "MoreGame1")]
-    [InlineData(2, "MoreGame2")]
-    public void Sibling_game_buttons_open_their_store_page(int number, string button)
+    [InlineData(1, "MoreGame1", "WinPanel")]
+    [InlineData(2, "MoreGame2", "WinPanel")]
+    [InlineData(3, "MoreGame3", "FailLevel")]
+    [InlineData(4, "MoreGame4", "FailLevel")]
+    public void A_sibling_game_button_says_which_game_it_is_and_opens_that_games_store_page(int number, string button, string panel)
     {
         using var game = TestGame.Mission(1, 1);
-        game.Kill(3);
-        game.Harness.Run(4.1);
+        game.Object(panel).SetActive(true);
         game.Harness.Press(button);
 
+        var sibling = SiblingGames.All[number - 1];
+        Assert.Equal(sibling.ButtonLabel, game.Text(button + " Text"));
         var page = Assert.Single(game.Harness.Links.Opened);
-        Assert.Equal(StoreLinks.ThisBuild.InhouseGame(number), page.AbsoluteUri);
-        Assert.Equal("/store/apps/details", page.AbsolutePath);
-        Assert.Equal("?id=" + StoreLinks.ThisBuild.InhouseGames[number - 1], page.Query);
+        Assert.Equal(("https", "play.google.com", "/store/apps/details"), (page.Scheme, page.Host, page.AbsolutePath));
+        Assert.Equal("?id=" + sibling.PackageId, page.Query);
         Assert.Equal(1, game.Harness.Audio.CountOf("click"));
     }
+
+    [Fact]
+    public void The_four_store_buttons_promote_four_different_games()
+    {
+        using var game = TestGame.Mission(1, 1);
+        game.Object("WinPanel").SetActive(true);
+        game.Object("FailLevel").SetActive(true);
+        foreach (int number in new[] { 1, 2, 3, 4 })
+        {
+            game.Harness.Press("MoreGame" + number);
+        }
+
+        Assert.Equal(4, game.Harness.Links.Opened.Select(u => u.Query).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("com.studio.game", "https://play.google.com/store/apps/details?id=com.studio.game")]
+    [InlineData("com.studio.game&x=1", "https://play.google.com/store/apps/details?id=com.studio.game%26x%3D1")]
+    public void A_details_page_carries_the_package_id_as_its_one_query_value(string packageId, string page) =>
+        Assert.Equal(page, StoreLinks.ThisBuild.DetailsPage(packageId));
 }

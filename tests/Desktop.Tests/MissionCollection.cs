@@ -1,0 +1,11 @@
+namespace Game.Desktop.Tests;
+
+/// <summary>
+/// Tests that play a mission share the game's class-wide mission controller and current-level record, so
+/// they run one at a time.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class MissionCollection
+{
+    public const string Name = "Missions";
+}
