@@ -51,19 +51,21 @@ public sealed class MissionButtonsTests
         Assert.Equal(0, GameManager.Kills);
     }
 
-    [Fact]
-    public void The_last_level_offers_no_next_level()
+    [Theory]
+    [MemberData(nameof(Mission.LevelRosterTests.Shipped), MemberType = typeof(Mission.LevelRosterTests))]
+    public void Every_level_but_the_last_of_its_mode_offers_the_next_and_the_last_leads_nowhere(int mode, int level)
     {
-        using var game = TestGame.Mission(1, MissionScene.LevelCount(1));
-        game.Kill(4);
+        using var game = TestGame.Mission(mode, level);
+        game.Kill(game.Manager.Enemies[level - 1]);
         game.Harness.Run(4.1);
 
+        bool last = level == MissionScene.LevelCount(mode);
         Assert.True(game.Shown("WinPanel"));
-        Assert.False(game.Shown("NextLevelButton"));
+        Assert.Equal(!last, game.Shown("NextLevelButton"));
         game.Manager.NextLevel();
-        game.Harness.Run(1);
-        Assert.Equal(MissionScene.LevelCount(1), CurrentLevel.currentLevel!.levelNo);
-        Assert.Equal(1, game.Harness.Log.Count("Scene 'Gameplay Storymode' loaded"));
+        game.RunUntilSwapped();
+        Assert.Equal(last ? level : level + 1, CurrentLevel.currentLevel!.levelNo);
+        Assert.Equal(last ? 1 : 2, game.Harness.Log.Count("Scene 'Gameplay Storymode' loaded"));
     }
 
     [Fact]

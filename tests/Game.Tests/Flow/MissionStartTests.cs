@@ -7,28 +7,26 @@ namespace Game.Game.Tests.Flow;
 public sealed class MissionStartTests
 {
     [Theory]
-    [InlineData(1, 1, "Enemies 0/3")]
-    [InlineData(1, 2, "Enemies 0/4")]
-    [InlineData(2, 1, "Enemies 0/3")]
-    [InlineData(2, 2, "Enemies 0/4")]
-    public void A_mission_enables_only_its_mode_and_level_and_places_the_player_on_its_start(int mode, int level, string objective)
+    [MemberData(nameof(Mission.LevelRosterTests.Shipped), MemberType = typeof(Mission.LevelRosterTests))]
+    public void A_mission_enables_only_its_mode_and_level_and_places_the_player_on_its_start(int mode, int level)
     {
         using var game = TestGame.Mission(mode, level);
 
-        foreach (var m in new[] { 1, 2 })
+        foreach (var m in MissionScene.Modes)
         {
             Assert.Equal(m == mode, game.Shown("Mode" + m));
-            foreach (var l in new[] { 1, 2 })
-            {
-                Assert.Equal(m == mode && l == level, game.Shown($"Mode{m} Level{l}"));
-            }
         }
-        var start = MissionLevels.Load(MissionLevels.Of(mode, level)!, game.Harness.Log)!.Start;
+        foreach (var other in MissionLevels.All)
+        {
+            Assert.Equal(other.Mode == mode && other.Number == level, game.Shown($"Mode{other.Mode} Level{other.Number}"));
+        }
+        var layout = MissionLevels.Load(MissionLevels.Of(mode, level)!, game.Harness.Log)!;
+        var start = layout.Start;
         var player = game.Object("Player").Transform;
         // The player stands on the floor through his character capsule, which settles within float error.
         Assert.True(Vector3.Distance(start.Position, player.Position) < 1e-4f, $"player at {player.Position}, start at {start.Position}");
         Assert.True(Quaternion.Dot(start.Rotation, player.Rotation) > 0.9999f);
-        Assert.Equal(objective, game.Text("Objective"));
+        Assert.Equal("Enemies 0/" + layout.EnemyCount, game.Text("Objective"));
         Assert.Equal("Level " + level, game.Text("Levelno"));
         Assert.Equal(0, GameManager.Kills);
     }

@@ -8,7 +8,7 @@ namespace Game.Game.Tests.Mission;
 public sealed class KillRoadTests
 {
     [Theory]
-    [MemberData(nameof(LevelLoadTests.Levels), MemberType = typeof(LevelLoadTests))]
+    [MemberData(nameof(LevelRosterTests.Shipped), MemberType = typeof(LevelRosterTests))]
     public void The_player_shoots_every_soldier_from_the_start_and_the_kills_count_to_the_win(int mode, int level)
     {
         using var play = MissionPlay.Start(mode, level);

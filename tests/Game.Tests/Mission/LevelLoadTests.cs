@@ -8,10 +8,8 @@ namespace Game.Game.Tests.Mission;
 
 public sealed class LevelLoadTests
 {
-    public static TheoryData<int, int> Levels => new() { { 1, 1 }, { 1, 2 }, { 2, 1 }, { 2, 2 } };
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelRosterTests.Shipped), MemberType = typeof(LevelRosterTests))]
     public void Every_level_loads_without_an_error_line_and_the_player_stands_on_the_floor_at_its_start(int mode, int level)
     {
         using var play = MissionPlay.Start(mode, level);
@@ -26,12 +24,13 @@ public sealed class LevelLoadTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelRosterTests.Shipped), MemberType = typeof(LevelRosterTests))]
     public void The_enemy_count_is_the_number_of_soldiers_and_each_has_a_ragdoll_that_takes_shots(int mode, int level)
     {
         using var play = MissionPlay.Start(mode, level);
 
         var enemies = play.Enemies;
+        Assert.NotEmpty(enemies);
         Assert.Equal(enemies.Length, play.Game.Manager.Enemies[level - 1]);
         Assert.All(enemies, enemy =>
         {
