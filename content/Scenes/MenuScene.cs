@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Flow;
+using Game.Frontend;
 using Game.Platform;
 
 namespace Game.Content.Scenes;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.CameraRig;
 using Game.Content.Guns;
+using Game.Effects;
+using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -23,7 +25,7 @@ internal static class YardPlayer
             WeaponInventory.ShopGunSlot(1), hud, fieldOfView: 70f);
         player.Transform.Position = Start;
         Body(scene, player, inventory, look);
-        player.Add<YardFootsteps>(f => f.Footsteps = sounds.Footsteps);
+        player.Add<Footsteps>(f => f.Clips = sounds.Footsteps);
         player.Add<YardPause>(p => p.PausePanel = pausePanel);
         return player;
     }

@@ -1,7 +1,7 @@
 using Game.Platform;
 using Game.Platform.Kit;
 
-namespace Game.Content.Scenes.TestYard;
+namespace Game.Flow;
 
 /// <summary>Escape stops the yard and shows its panel with a free cursor; Resume or Escape goes back to play.</summary>
 public sealed class YardPause : Component

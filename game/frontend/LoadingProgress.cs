@@ -1,9 +1,9 @@
 using Game.Platform;
 
-namespace Game.Content.Scenes;
+namespace Game.Frontend;
 
 /// <summary>Drives a loading bar (0..100) from a scene load until the scene swaps.</summary>
-internal sealed class LoadingProgress : Component
+public sealed class LoadingProgress : Component
 {
     private SceneLoad load = null!;
     private Slider bar = null!;

@@ -1,12 +1,12 @@
 using Game.Platform;
 using Game.Platform.Kit;
 
-namespace Game.Content.Scenes.TestYard;
+namespace Game.Effects;
 
 /// <summary>The player's steps: one footfall per stride while the motor walks on the ground, quicker when sprinting.</summary>
-public sealed class YardFootsteps : Component
+public sealed class Footsteps : Component
 {
-    public AudioClip[] Footsteps = [];
+    public AudioClip[] Clips = [];
 
     private float travelled;
     private int variant;
@@ -15,7 +15,7 @@ public sealed class YardFootsteps : Component
     {
         var motor = Get<PlayerMotor>();
         var body = Get<CharacterController>();
-        if (Footsteps.Length == 0 || motor is not { isMoving: true } || body is not { IsGrounded: true })
+        if (Clips.Length == 0 || motor is not { isMoving: true } || body is not { IsGrounded: true })
         {
             return;
         }
@@ -27,7 +27,7 @@ public sealed class YardFootsteps : Component
             return;
         }
         travelled = 0f;
-        variant = (variant + 1) % Footsteps.Length;
-        Get<AudioSource>()?.PlayOneShot(Footsteps[variant], 0.4f);
+        variant = (variant + 1) % Clips.Length;
+        Get<AudioSource>()?.PlayOneShot(Clips[variant], 0.4f);
     }
 }
