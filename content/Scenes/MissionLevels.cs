@@ -44,11 +44,15 @@ internal static partial class MissionLevels
         number >= 1 && number <= CountOf(mode) ? All.First(l => l.Mode == mode && l.Number == number) : null;
 
     /// <summary>The level's layout, or null with an error line naming the file and line when it cannot be read.</summary>
-    public static LevelLayout? Load(MissionLevel level, GameLog log)
+    public static LevelLayout? Load(MissionLevel level, GameLog log) => Load(level, () => DataFile.Read(level.File), log);
+
+    /// <inheritdoc cref="Load(MissionLevel, GameLog)"/>
+    /// <param name="text">Gives the file's text; the file's own words reach the log line escaped.</param>
+    public static LevelLayout? Load(MissionLevel level, Func<string> text, GameLog log)
     {
         try
         {
-            return LevelParser.Parse(level.File, DataFile.Read(level.File), OutpostMaterials.Names);
+            return LevelParser.Parse(level.File, text(), OutpostMaterials.Names);
         }
         catch (DataFileException e)
         {

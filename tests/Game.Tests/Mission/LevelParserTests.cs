@@ -202,4 +202,14 @@ public sealed class LevelParserTests
         Assert.Null(MissionLevels.Load(new MissionLevel(1, 9, "Levels/missing.lvl"), harness.Log));
         Assert.True(harness.Logged("Level Levels/missing.lvl: no such file in the game; mode 1 level 9 is left empty."));
     }
+
+    [Fact]
+    public void Control_characters_of_a_level_file_reach_the_log_as_escapes_on_one_line()
+    {
+        using var harness = new Platform.Harness();
+
+        Assert.Null(MissionLevels.Load(new MissionLevel(2, 1, File), () => Valid + "\nbox\u0000\u2028forged: line sand", harness.Log));
+        var line = Assert.Single(harness.Log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Equal(@"Level Levels/test.lvl:7: unknown keyword 'box\0\u2028forged:' (known: " + string.Join(", ", LevelParser.Keywords) + "); mode 2 level 1 is left empty.", line);
+    }
 }

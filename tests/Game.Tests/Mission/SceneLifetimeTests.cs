@@ -35,7 +35,7 @@ public sealed class SceneLifetimeTests
         game.Harness.Run(1);
         input.fireHeld = false;
         MissionScene.PrepareLaunch(game.Harness.Runtime, 1, 1);
-        game.Harness.Load(MissionScene.Name);
+        game.Harness.Load(SceneNames.Mission);
         game.Harness.Step();
         return scene;
     }
