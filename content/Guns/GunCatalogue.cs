@@ -8,7 +8,7 @@ namespace Game.Content.Guns;
 /// The gun catalogue, content/Guns/guns.txt: every weapon the player can hold, in slot order. The missions,
 /// the Test Yard and the shop all take their guns from here. See the README beside the file for the keys.
 /// </summary>
-internal static class GunCatalogue
+public static class GunCatalogue
 {
     public const string File = "Guns/guns.txt";
 
@@ -31,7 +31,7 @@ internal static class GunCatalogue
     /// <summary>Gun 1 to 6 of the shop, in shop order.</summary>
     public static Gun ShopGun(int number) => InSlot(WeaponInventory.ShopGunSlot(number));
 
-    public static IReadOnlyList<Gun> Parse(string file, string text)
+    internal static IReadOnlyList<Gun> Parse(string file, string text)
     {
         var guns = new List<(Gun Gun, LineReader Start)>();
         Entry? entry = null;

@@ -212,4 +212,29 @@ public sealed class LevelParserTests
         var line = Assert.Single(harness.Log.Lines, l => l.Level == LogLevel.Error).Text;
         Assert.Equal(@"Level Levels/test.lvl:7: unknown keyword 'box\0\u2028forged:' (known: " + string.Join(", ", LevelParser.Keywords) + "); mode 2 level 1 is left empty.", line);
     }
+
+    [Fact]
+    public void Pieces_and_lamps_at_the_smallest_sizes_the_format_allows_all_collide()
+    {
+        var layout = LevelParser.Parse(File, Valid + """
+
+            box     sand   0 0 0     0.05 0.05 0.05
+            ramp    sand   2 0 0     0.05 0.06 0.05
+            stairs  sand   4 0 0     0.05 0.05 0.05
+            stairs  sand   6 0 0     0.05 4.55 20
+            hut     sand crate   10 0 0   2.6 1.2 2.5
+            tower   sand   20 0 0    0.7 0.05
+            lamp    30 0 0   1   1 1 1   0.5
+            enemy   40 0 0   0   rifle
+            """, OutpostMaterials.Names);
+        using var harness = new Harness();
+        harness.Build("Level", scene => OutpostBuilder.Build(scene, scene.Create("Content"), layout, new OutpostMaterials(), MissionSounds.Instance,
+            scene.Create(MissionScene.StartMarkerName).Transform, ally: null));
+        harness.Step();
+
+        Assert.Empty(harness.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        int blocks = layout.Pieces.Sum(p => p.Blocks().Count());
+        var enemy = harness.Find("Enemy 1").Transform;
+        Assert.Equal(blocks + layout.Lamps.Count, harness.Runtime.FindAll<Collider>().Count(c => !c.Transform.IsChildOf(enemy)));
+    }
 }
