@@ -2,12 +2,13 @@ using System.Numerics;
 using Game.Effects;
 using Game.Flow;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes.Outpost;
 
 /// <summary>
 /// Turns a level layout into scene objects under the level's content root: its stage (sky, start, the ally's
-/// post), solid geometry, lamps and the enemies.
+/// post), solid geometry, lamps, waypoint paths and the enemies.
 /// </summary>
 internal static class OutpostBuilder
 {
@@ -42,11 +43,29 @@ internal static class OutpostBuilder
         {
             Lamp(scene, content.Transform, lamp, materials);
         }
+        foreach (var path in layout.Paths)
+        {
+            Path(scene, content.Transform, path);
+        }
         int number = 0;
         foreach (var enemy in layout.Enemies)
         {
             EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, materials, sounds.ShotOf(enemy.Gun));
         }
+    }
+
+    /// <summary>The name of the object that carries a level's waypoint path of that name.</summary>
+    public static string PathName(string name) => "Path " + name;
+
+    /// <summary>A waypoint path whose waypoints are its children, in order, as the kit's path reads them.</summary>
+    private static void Path(Scene scene, Transform parent, WaypointPathEntry entry)
+    {
+        var path = scene.Create(PathName(entry.Name), parent);
+        for (int i = 0; i < entry.Points.Count; i++)
+        {
+            scene.Create($"Waypoint {i + 1}", path.Transform).Transform.Position = entry.Points[i];
+        }
+        path.Add<WaypointPath>();
     }
 
     /// <summary>A bare floor around the origin, for a mission with no level to play, so it can still be left.</summary>

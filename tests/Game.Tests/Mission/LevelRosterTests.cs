@@ -1,6 +1,8 @@
 using Game.Content.Data;
 using Game.Content.Scenes;
+using Game.Content.Scenes.Outpost;
 using Game.Flow;
+using Game.Platform.Kit;
 
 namespace Game.Game.Tests.Mission;
 
@@ -81,5 +83,21 @@ public sealed class LevelRosterTests
         game.Harness.Step();
 
         Assert.All(MissionLevels.All, level => Assert.True(game.Shown($"Mode{level.Mode}Level{level.Number}")));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void Each_path_of_a_level_file_stands_in_the_level_with_its_waypoints_in_order(int mode, int level)
+    {
+        using var game = Flow.TestGame.Mission(mode, level);
+        var layout = MissionLevels.Load(MissionLevels.Of(mode, level)!, game.Harness.Log)!;
+        var content = game.Object($"Mode{mode} Level{level}").Transform;
+
+        Assert.All(layout.Paths, entry =>
+        {
+            var path = content.Find(OutpostBuilder.PathName(entry.Name))!.SceneObject.Get<WaypointPath>()!;
+            Assert.Equal(entry.Points, path.wayPoints.Select(w => w.Position));
+        });
+        Assert.Equal(layout.Paths.Count, content.SceneObject.GetAllInChildren<WaypointPath>().Count);
     }
 }
