@@ -56,7 +56,7 @@ internal sealed class LineReader(string file, int line, string keyword, string[]
         return value >= min && value <= max ? value : throw Error($"the {what} must lie in {Format(min)}..{Format(max)}, found {Format(value)}");
     }
 
-    public float Positive(string what)
+    private float Positive(string what)
     {
         float value = Number(what);
         return value > 0f ? value : throw Error($"the {what} must be above 0, found {Format(value)}");
@@ -79,8 +79,6 @@ internal sealed class LineReader(string file, int line, string keyword, string[]
         return value >= min && value <= max ? value : throw Error($"the {what} must lie in {min}..{max}, found {value}");
     }
 
-    public Vector3 Point(string what) => new(Number(what + " x"), Number(what + " y"), Number(what + " z"));
-
     /// <summary>A point whose every coordinate lies within <paramref name="extent"/> of the origin.</summary>
     public Vector3 Point(string what, float extent) =>
         new(Number(what + " x", -extent, extent), Number(what + " y", -extent, extent), Number(what + " z", -extent, extent));
@@ -88,9 +86,6 @@ internal sealed class LineReader(string file, int line, string keyword, string[]
     public Vector3 Size(string what, float min, float max) => new(Length(what + " x", min, max), Length(what + " y", min, max), Length(what + " z", min, max));
 
     public Color Colour(string what) => new(Channel(what, "red"), Channel(what, "green"), Channel(what, "blue"));
-
-    /// <summary>An optional trailing number, such as a yaw that defaults to 0.</summary>
-    public float OptionalNumber(string what, float fallback) => HasMore ? Number(what) : fallback;
 
     /// <summary>Takes the next word when it is <paramref name="flag"/>.</summary>
     public bool TakeFlag(string flag)

@@ -63,6 +63,6 @@ internal static partial class MissionLevels
 
     private static int Parse(string digits) => int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^Levels/mode([1-9][0-9]{0,3})-level([1-9][0-9]{0,3})\.lvl$")]
+    [GeneratedRegex("^" + Folder + @"mode([1-9][0-9]{0,3})-level([1-9][0-9]{0,3})\.lvl$")]
     private static partial Regex FileName();
 }
