@@ -113,7 +113,6 @@ internal sealed class GameHost : IDisposable
             long allocatedBeforeStep = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step(frame == 0 ? 1f / 60f : GetFrameTime());
             long stepAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeStep;
-            player?.ClearPresses();
             BeginDrawing();
             Guarded("drawing", draw);
             if (isLast && options.ScreenshotPath != null)

@@ -50,7 +50,7 @@ public sealed class InputMapperTests
     [InlineData(KeyboardKey.T, nameof(InputState.moveFollowersPressed))]
     [InlineData(KeyboardKey.V, nameof(InputState.viewTogglePressed))]
     [InlineData(KeyboardKey.Escape, nameof(InputState.pausePressed))]
-    public void A_press_lasts_until_the_host_clears_it_after_the_frame(KeyboardKey key, string field)
+    public void A_press_lasts_until_the_frame_clears_it(KeyboardKey key, string field)
     {
         devices.Pressed.Add(key);
         mapper.Fill(state, axes, 1f / 60f, mouseLook: true);

@@ -50,7 +50,6 @@ public sealed class TestYardTests : IDisposable
     {
         press(Input);
         harness.Step();
-        Input.ClearPresses();
     }
 
     [Fact]

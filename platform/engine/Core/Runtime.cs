@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Game.Platform;
 
 /// <summary>Settings a host or a test gives a runtime when it creates one.</summary>
@@ -21,21 +18,11 @@ public sealed record RuntimeOptions
 /// <summary>
 /// One running game: its clock, scenes, settings, physics, audio, log and random source.
 /// Nothing in the engine is static; components reach all of this through their object.
+/// The class is split by concern: services and the frame here, lifecycle delivery, destroying,
+/// finding and templates in their own files.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, Callbacks> CallbacksByType = new();
-
-    private readonly List<Component> updaters = [];
-    private readonly List<Component> lateUpdaters = [];
-    private readonly List<Component> gizmoDrawers = [];
-    private readonly List<Component> startQueue = [];
-    private readonly List<Component> lifecycleQueue = [];
-    private readonly List<SceneObject> destroyQueue = [];
-    private readonly List<(SceneObject Target, double At)> delayedDestroys = [];
-    private int deferDepth;
-    private int removedComponents;
-    private long sequence;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -79,6 +66,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>True once <see cref="Dispose"/> has ended this game.</summary>
+    public bool IsDisposed => disposed;
+
     /// <summary>
     /// One frame. The order is fixed and written here only:
     /// 1. time advances, so everything below reads this frame's delta;
@@ -89,7 +79,8 @@ public sealed partial class Runtime : IDisposable
     /// 6. gizmos, when asked for, drawn from the final poses of the frame;
     /// 7. deferred destroys, so nothing vanishes under a caller during the frame;
     /// 8. scene loads advance and activate, with the old scene's objects already gone from the frame;
-    /// 9. stored settings are flushed once, coalescing every write of the frame.
+    /// 9. stored settings are flushed once, coalescing every write of the frame;
+    /// 10. one-frame presses and the virtual axes are cleared, so the host's input of a frame is seen by that frame only.
     /// </summary>
     public void Step(float realDelta)
     {
@@ -104,36 +95,15 @@ public sealed partial class Runtime : IDisposable
             Physics.Step(Time.Delta);
 
             RunStarts();
-            for (int i = 0, n = updaters.Count; i < n; i++)
-            {
-                var c = updaters[i];
-                if (c.started && c.IsActiveAndEnabled)
-                {
-                    Invoke(c, Callback.Update);
-                }
-            }
+            RunUpdates();
 
             Routines.Resume();
 
-            for (int i = 0, n = lateUpdaters.Count; i < n; i++)
-            {
-                var c = lateUpdaters[i];
-                if (c.started && c.IsActiveAndEnabled)
-                {
-                    Invoke(c, Callback.LateUpdate);
-                }
-            }
+            RunLateUpdates();
 
             if (DrawGizmos)
             {
-                for (int i = 0, n = gizmoDrawers.Count; i < n; i++)
-                {
-                    var c = gizmoDrawers[i];
-                    if (c.IsActiveAndEnabled)
-                    {
-                        Invoke(c, Callback.DrawGizmos);
-                    }
-                }
+                RunGizmos();
             }
 
             ProcessDestroys();
@@ -141,6 +111,7 @@ public sealed partial class Runtime : IDisposable
             Routines.Compact();
             CompactComponentLists();
             Settings.Flush();
+            ClearFrameInput();
         }
         finally
         {
@@ -157,513 +128,29 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    /// <summary>An object of no scene, prepared to be copied with <see cref="Instantiate"/>.</summary>
-    public SceneObject CreateTemplate(string name, Transform? parent = null)
+    private void ClearFrameInput()
     {
-        if (parent != null && !parent.SceneObject.IsTemplate)
+        for (int i = 0; i < frameInputs.Count; i++)
         {
-            throw new ArgumentException($"Template '{name}' can only be parented under another template.", nameof(parent));
+            frameInputs[i].ClearPresses();
         }
-        var obj = new SceneObject(this, name, scene: null, isTemplate: true);
-        if (parent != null)
-        {
-            obj.Transform.SetParent(parent, keepWorldPose: false);
-        }
-        return obj;
+        Axes.Reset();
     }
 
     /// <summary>
-    /// Copies an object with its children and components, designer values included; references that point
-    /// inside the copied hierarchy are pointed at the copies. Its components wake once the copy is complete.
+    /// Ends the game: every loaded scene is destroyed, survivors included, so each component's OnDestroy runs
+    /// (and lets go of whatever it registered), then the last settings are written and the log is closed.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
-    {
-        var scene = parent?.SceneObject.Scene ?? Scenes.Active ?? throw new InvalidOperationException("No scene is loaded to instantiate into.");
-        using (DeferLifecycle())
-        {
-            var copy = Cloner.Clone(this, original, scene);
-            if (parent != null)
-            {
-                copy.Transform.SetParent(parent, keepWorldPose: false);
-            }
-            copy.Transform.SetPositionAndRotation(position, rotation);
-            RefreshActivity(copy);
-            return copy;
-        }
-    }
-
-    public SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
-        Instantiate(original, original.Transform.Position, original.Transform.Rotation, parent);
-
-    /// <summary>Destroys an object and its children at the end of the frame, or after a delay of game time.</summary>
-    public void Destroy(SceneObject? obj, float delaySeconds = 0f)
-    {
-        if (obj == null || obj.IsDestroyed || obj.IsTemplate)
-        {
-            return;
-        }
-        if (delaySeconds > 0f)
-        {
-            delayedDestroys.Add((obj, Time.NowPrecise + delaySeconds));
-            return;
-        }
-        if (!obj.IsDestroyPending)
-        {
-            obj.IsDestroyPending = true;
-            destroyQueue.Add(obj);
-        }
-    }
-
-    /// <summary>Removes one component at the end of the frame.</summary>
-    public void Destroy(Component? component)
-    {
-        if (component == null || component.destroyed)
-        {
-            return;
-        }
-        pendingComponentDestroys.Add(component);
-    }
-
-    private readonly List<Component> pendingComponentDestroys = [];
-
-    /// <summary>The first active object of that name in the loaded scenes, survivors included.</summary>
-    public SceneObject? Find(string name) => FirstInLoadedScenes(static (obj, name) => obj.Name == name ? obj : null, name);
-
-    /// <summary>The first enabled component of that type on an active object of the loaded scenes.</summary>
-    public T? FindFirst<T>() where T : class => FirstInLoadedScenes(static (obj, _) => FirstEnabled<T>(obj, null), (Func<T, bool>?)null);
-
-    /// <summary>The first enabled component of that type on an active object that also passes <paramref name="predicate"/>.</summary>
-    public T? FindFirst<T>(Func<T, bool> predicate) where T : class => FirstInLoadedScenes(static (obj, p) => FirstEnabled(obj, p), predicate);
-
-    public List<T> FindAll<T>() where T : class
-    {
-        var result = new List<T>();
-        foreach (var scene in LoadedScenes())
-        {
-            foreach (var obj in scene.AllObjects())
-            {
-                if (obj.ActiveInHierarchy)
-                {
-                    foreach (var c in obj.Components)
-                    {
-                        if (c is T match && !c.destroyed)
-                        {
-                            result.Add(match);
-                        }
-                    }
-                }
-            }
-        }
-        return result;
-    }
-
-    private static T? FirstEnabled<T>(SceneObject obj, Func<T, bool>? predicate) where T : class
-    {
-        // An index loop: a foreach over the read-only view boxes an enumerator for every object visited.
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c is T match && !c.destroyed && c.Enabled && (predicate == null || predicate(match)))
-            {
-                return match;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Depth-first over the active objects of the active scene, then the survivors; allocates nothing.</summary>
-    private TResult? FirstInLoadedScenes<TResult, TArg>(Func<SceneObject, TArg, TResult?> match, TArg arg) where TResult : class
-    {
-        if (Scenes.Active is { } active && FirstIn(active.Roots, match, arg) is { } found)
-        {
-            return found;
-        }
-        return FirstIn(Scenes.Survivors.Roots, match, arg);
-    }
-
-    private static TResult? FirstIn<TResult, TArg>(IReadOnlyList<SceneObject> objects, Func<SceneObject, TArg, TResult?> match, TArg arg) where TResult : class
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (FirstIn(objects[i].Transform, match, arg) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static TResult? FirstIn<TResult, TArg>(Transform t, Func<SceneObject, TArg, TResult?> match, TArg arg) where TResult : class
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-        if (match(obj, arg) is { } found)
-        {
-            return found;
-        }
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            if (FirstIn(t.GetChild(i), match, arg) is { } inChild)
-            {
-                return inChild;
-            }
-        }
-        return null;
-    }
-
-    public IEnumerable<Scene> LoadedScenes()
-    {
-        if (Scenes.Active != null)
-        {
-            yield return Scenes.Active;
-        }
-        yield return Scenes.Survivors;
-    }
-
-    /// <summary>Holds Awake and OnEnable back until the outermost scope ends, so designer values are set first.</summary>
-    public LifecycleDeferral DeferLifecycle()
-    {
-        deferDepth++;
-        return new LifecycleDeferral(this);
-    }
-
-    public readonly struct LifecycleDeferral(Runtime runtime) : IDisposable
-    {
-        public void Dispose() => runtime.EndDeferral();
-    }
-
-    private void EndDeferral()
-    {
-        if (--deferDepth > 0)
-        {
-            return;
-        }
-        for (int i = 0; i < lifecycleQueue.Count; i++)
-        {
-            SyncLifecycle(lifecycleQueue[i]);
-        }
-        lifecycleQueue.Clear();
-    }
-
-    internal long NextSequence() => ++sequence;
-
-    internal void OnComponentAdded(Component component)
-    {
-        component.sequence = NextSequence();
-        var callbacks = CallbacksByType.GetOrAdd(component.GetType(), Callbacks.Of);
-        if (callbacks.Update)
-        {
-            updaters.Add(component);
-        }
-        if (callbacks.LateUpdate)
-        {
-            lateUpdaters.Add(component);
-        }
-        if (callbacks.DrawGizmos)
-        {
-            gizmoDrawers.Add(component);
-        }
-        Physics.OnComponentAdded(component);
-        if (!component.SceneObject.IsTemplate)
-        {
-            QueueOrSync(component);
-        }
-    }
-
-    internal void RefreshEnabledState(Component component) => QueueOrSync(component);
-
-    /// <summary>Recomputes active-in-scene for an object and its descendants and delivers the lifecycle calls.</summary>
-    internal void RefreshActivity(SceneObject obj)
-    {
-        bool parentActive = obj.Transform.Parent == null || obj.Transform.Parent.SceneObject.activeInHierarchy;
-        RefreshActivity(obj, parentActive);
-    }
-
-    private void RefreshActivity(SceneObject obj, bool parentActive)
-    {
-        bool active = parentActive && obj.ActiveSelf && !obj.IsTemplate && obj.Scene != null && !obj.IsDestroyed;
-        if (active != obj.activeInHierarchy)
-        {
-            obj.activeInHierarchy = active;
-            // Index loops: an OnEnable may add components or children, which then sync themselves.
-            var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                QueueOrSync(components[i]);
-            }
-            if (!active)
-            {
-                for (int i = 0; i < components.Count; i++)
-                {
-                    components[i].StopAllRoutines();
-                }
-            }
-        }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            RefreshActivity(children[i].SceneObject, active);
-        }
-    }
-
-    private void QueueOrSync(Component component)
-    {
-        if (deferDepth > 0)
-        {
-            lifecycleQueue.Add(component);
-        }
-        else
-        {
-            SyncLifecycle(component);
-        }
-    }
-
-    /// <summary>Brings a component's delivered callbacks in line with its object's state; safe to call repeatedly.</summary>
-    private void SyncLifecycle(Component component)
-    {
-        if (component.destroyed)
-        {
-            return;
-        }
-        var obj = component.SceneObject;
-        if (obj.activeInHierarchy && !component.awoken)
-        {
-            component.awoken = true;
-            Invoke(component, Callback.Awake);
-        }
-        bool shouldBeEnabled = component.Enabled && obj.activeInHierarchy && !component.destroyed;
-        if (shouldBeEnabled && !component.enableDelivered)
-        {
-            component.enableDelivered = true;
-            Invoke(component, Callback.OnEnable);
-            if (!component.started && !component.startQueued && component.enableDelivered)
-            {
-                component.startQueued = true;
-                startQueue.Add(component);
-            }
-        }
-        else if (!shouldBeEnabled && component.enableDelivered)
-        {
-            component.enableDelivered = false;
-            Invoke(component, Callback.OnDisable);
-        }
-    }
-
-    private void RunStarts()
-    {
-        if (startQueue.Count == 0)
-        {
-            return;
-        }
-        int count = startQueue.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = startQueue[i];
-            c.startQueued = false;
-            if (c.started || c.destroyed)
-            {
-                continue;
-            }
-            if (!c.IsActiveAndEnabled)
-            {
-                // Starts later, when it is enabled again.
-                continue;
-            }
-            c.started = true;
-            Invoke(c, Callback.Start);
-        }
-        startQueue.RemoveRange(0, count);
-    }
-
-    private void ProcessDestroys()
-    {
-        if (delayedDestroys.Count > 0)
-        {
-            double now = Time.NowPrecise;
-            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                if (delayedDestroys[i].At <= now)
-                {
-                    Destroy(delayedDestroys[i].Target);
-                    delayedDestroys.RemoveAt(i);
-                }
-            }
-        }
-        for (int i = 0; i < pendingComponentDestroys.Count; i++)
-        {
-            DestroyComponentNow(pendingComponentDestroys[i]);
-        }
-        pendingComponentDestroys.Clear();
-        // Destroy callbacks may destroy more; keep going until the queue is empty.
-        for (int i = 0; i < destroyQueue.Count; i++)
-        {
-            DestroyNow(destroyQueue[i]);
-        }
-        destroyQueue.Clear();
-    }
-
-    internal void DestroyNow(SceneObject obj)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-        obj.IsDestroyPending = true;
-        obj.SetActive(false);
-        DeliverDestroy(obj.Transform);
-        obj.Scene?.RemoveRoot(obj);
-        obj.Transform.DetachFromParentSilently();
-        MarkDestroyed(obj.Transform);
-    }
-
-    private void DeliverDestroy(Transform t)
-    {
-        var components = t.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (!components[i].destroyed && components[i].awoken)
-            {
-                Invoke(components[i], Callback.OnDestroy);
-            }
-        }
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            DeliverDestroy(t.GetChild(i));
-        }
-    }
-
-    private void MarkDestroyed(Transform t)
-    {
-        var obj = t.SceneObject;
-        obj.IsDestroyed = true;
-        obj.activeInHierarchy = false;
-        foreach (var component in obj.Components)
-        {
-            component.StopAllRoutines();
-            component.destroyed = true;
-            removedComponents++;
-            Physics.OnComponentRemoved(component);
-        }
-        foreach (var child in t.Children)
-        {
-            MarkDestroyed(child);
-        }
-    }
-
-    private void DestroyComponentNow(Component component)
-    {
-        if (component.destroyed)
-        {
-            return;
-        }
-        if (component.enableDelivered)
-        {
-            component.enableDelivered = false;
-            Invoke(component, Callback.OnDisable);
-        }
-        if (component.awoken)
-        {
-            Invoke(component, Callback.OnDestroy);
-        }
-        component.StopAllRoutines();
-        component.destroyed = true;
-        removedComponents++;
-        Physics.OnComponentRemoved(component);
-        component.SceneObject.RemoveComponent(component);
-    }
-
-    private void CompactComponentLists()
-    {
-        if (removedComponents == 0)
-        {
-            return;
-        }
-        updaters.RemoveAll(static c => c.destroyed);
-        lateUpdaters.RemoveAll(static c => c.destroyed);
-        gizmoDrawers.RemoveAll(static c => c.destroyed);
-        removedComponents = 0;
-    }
-
-    /// <summary>Calls one lifecycle method; an exception is logged with its component and never stops the frame.</summary>
-    private void Invoke(Component c, Callback callback)
-    {
-        try
-        {
-            switch (callback)
-            {
-                case Callback.Awake: c.Awake(); break;
-                case Callback.OnEnable: c.OnEnable(); break;
-                case Callback.Start: c.Start(); break;
-                case Callback.Update: c.Update(); break;
-                case Callback.LateUpdate: c.LateUpdate(); break;
-                case Callback.OnDisable: c.OnDisable(); break;
-                case Callback.OnDestroy: c.OnDestroy(); break;
-                case Callback.DrawGizmos: c.OnDrawGizmos(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"{c} {callback}");
-        }
-    }
-
-    /// <summary>Raises a trigger callback with the same protection as the lifecycle calls.</summary>
-    internal void InvokeTrigger(Component c, Collider other, TriggerPhase phase)
-    {
-        if (!c.IsActiveAndEnabled)
-        {
-            return;
-        }
-        try
-        {
-            switch (phase)
-            {
-                case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                case TriggerPhase.Exit: c.OnTriggerExit(other); break;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"{c} OnTrigger{phase}");
-        }
-    }
-
     public void Dispose()
     {
         if (disposed)
         {
             return;
         }
+        DestroyAll();
         disposed = true;
         Settings.Dispose();
         Log.Dispose();
-    }
-
-    private enum Callback
-    {
-        Awake,
-        OnEnable,
-        Start,
-        Update,
-        LateUpdate,
-        OnDisable,
-        OnDestroy,
-        DrawGizmos,
-    }
-
-    /// <summary>Which per-frame methods a component type overrides, so the frame loop only calls those.</summary>
-    private sealed record Callbacks(bool Update, bool LateUpdate, bool DrawGizmos)
-    {
-        public static Callbacks Of(Type type) =>
-            new(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)), Overrides(type, nameof(Component.OnDrawGizmos)));
-
-        private static bool Overrides(Type type, string method) =>
-            type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Component);
     }
 }
 

@@ -3,8 +3,9 @@ namespace Game.Platform.Kit;
 /// <summary>
 /// The player's mapped controls for this frame. The host (or a test) fills it before each frame;
 /// "pressed" fields are true on the frame the control goes down, "held" fields while it stays down.
+/// The runtime clears the presses and look deltas at the end of every frame.
 /// </summary>
-public sealed class InputState : Component
+public sealed class InputState : Component, IFrameInput
 {
     public float moveAxisX;
     public float moveAxisY;
@@ -37,7 +38,7 @@ public sealed class InputState : Component
     public bool pausePressed;
     public bool moveFollowersPressed;
 
-    /// <summary>Clears the one-frame controls; held controls and axes are the host's to keep.</summary>
+    /// <summary>Clears the one-frame controls; held controls and the move axes are the host's to keep.</summary>
     public void ClearPresses()
     {
         firePressed = false;

@@ -90,9 +90,7 @@ public sealed class CameraRigFixture : IDisposable
     {
         Input.viewTogglePressed = true;
         Input.viewToggleHeld = true;
-        Step();
-        Input.viewTogglePressed = false;
-        Step(heldFrames - 1);
+        Step(heldFrames);
     }
 
     public void ReleaseToggle()

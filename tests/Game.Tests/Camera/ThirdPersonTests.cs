@@ -49,9 +49,7 @@ public sealed class ThirdPersonTests
         }
 
         rig.Harness.Runtime.Axes.Set(VirtualAxes.MouseScrollWheel, axis);
-        rig.Step();
-        rig.Harness.Runtime.Axes.Set(VirtualAxes.MouseScrollWheel, 0f);
-        rig.Step();
+        rig.Step(2);
 
         Assert.Equal(expected, rig.Rig.zoomDistance, 4);
     }

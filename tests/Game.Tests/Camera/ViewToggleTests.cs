@@ -18,7 +18,6 @@ public sealed class ViewToggleTests
         Assert.True(rig.Look.thirdPersonMode);
         Assert.False(rig.Sway.Enabled);
 
-        rig.Input.viewTogglePressed = false;
         rig.Step(2);
         rig.ReleaseToggle();
         Assert.False(rig.State<bool>("tpSwitching"));

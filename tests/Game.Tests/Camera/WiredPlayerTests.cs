@@ -50,7 +50,6 @@ public sealed class WiredPlayerTests : IDisposable
         input.viewTogglePressed = true;
         input.viewToggleHeld = true;
         harness.Step();
-        input.ClearPresses();
         input.viewToggleHeld = false;
         harness.Step();
     }
@@ -110,7 +109,6 @@ public sealed class WiredPlayerTests : IDisposable
 
         input.jumpPressed = true;
         harness.Step();
-        input.ClearPresses();
         float deepest = 0f;
         for (int frame = 0; frame < 120; frame++)
         {

@@ -44,7 +44,6 @@ internal sealed class MissionPlay : IDisposable
     {
         Input.selectWeaponSlot = slot;
         Harness.Step();
-        Input.ClearPresses();
         Harness.Run(Inventory.currentWeapon!.readyDuration + 0.1);
     }
 

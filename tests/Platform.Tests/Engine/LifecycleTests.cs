@@ -136,6 +136,61 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void A_delayed_destroy_happens_in_the_frame_its_delay_of_game_time_runs_out(float delay)
+    {
+        var obj = game.Build("S", s => s.Create("Crate")).Roots[0];
+        game.Runtime.Destroy(obj, delay);
+
+        game.Run(delay - 2 * Harness.FrameDelta);
+        Assert.False(obj.IsDestroyed);
+        game.Time.Scale = 0f;
+        game.Run(1.0);
+        Assert.False(obj.IsDestroyed);
+        game.Time.Scale = 1f;
+        game.Step(3);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Ending_the_runtime_destroys_every_loaded_scene_with_its_callbacks_and_keeps_their_last_writes()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "outpost-strike-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Probe inScene = null!, survivor = null!;
+            using (var ending = new Harness(folder))
+            {
+                ending.Build("S", s =>
+                {
+                    inScene = s.Create("Crate").Add<Probe>();
+                    survivor = s.Create("Keeper").Add<Probe>();
+                    s.Create("Saver").Add<SavesOnDestroy>();
+                });
+                survivor.SceneObject.KeepAcrossLoads();
+                ending.Step();
+                ending.Runtime.Destroy(inScene.SceneObject, 10f);
+            }
+
+            Assert.Equal(["OnDisable", "OnDestroy"], inScene.Journal[^2..]);
+            Assert.Equal(["OnDisable", "OnDestroy"], survivor.Journal[^2..]);
+            Assert.True(survivor.SceneObject.IsDestroyed);
+            using var next = new Harness(folder);
+            Assert.Equal(7, next.Settings.GetInt("Saved"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class SavesOnDestroy : Component
+    {
+        protected internal override void OnDestroy() => Settings.SetInt("Saved", 7);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(32)]
     public void Layers_outside_0_to_31_are_refused(int layer)

@@ -58,10 +58,16 @@ public sealed class TemplateTests : IDisposable
     public void Templates_never_run_and_are_not_found_in_the_scene()
     {
         game.Build("S", _ => { });
+        int perFrame = game.Runtime.PerFrameComponentCount;
         var template = game.Runtime.CreateTemplate("Ghost");
         var probe = template.Add<Probe>();
         game.Step(3);
         Assert.Empty(probe.Journal);
         Assert.Null(game.Runtime.Find("Ghost"));
+        Assert.Equal(perFrame, game.Runtime.PerFrameComponentCount);
+
+        // The copy joins Update and LateUpdate; the template still does not.
+        game.Runtime.Instantiate(template);
+        Assert.Equal(perFrame + 2, game.Runtime.PerFrameComponentCount);
     }
 }

@@ -120,20 +120,9 @@ internal sealed class KitScene : IDisposable
         return brain;
     }
 
-    public void Step(int frames = 1)
-    {
-        Harness.Step(frames);
-        Input.ClearPresses();
-    }
+    public void Step(int frames = 1) => Harness.Step(frames);
 
-    public void Run(double seconds)
-    {
-        int frames = (int)Math.Ceiling(seconds / Harness.FrameDelta - 1e-6);
-        for (int i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void Run(double seconds) => Harness.Run(seconds);
 
     public void Dispose() => Harness.Dispose();
 }
