@@ -45,7 +45,7 @@ public static class MenuScene
     private static void StartMission(Runtime runtime, int mode, int level, SceneObject loading, Slider bar)
     {
         runtime.Settings.SetInt(ProgressKeys.Mode, mode);
-        if (CurrentLevel.currentLevel is { IsDestroyed: false } record)
+        if (CurrentLevel.KeptIn(runtime) is { } record)
         {
             record.levelNo = level;
         }

@@ -54,6 +54,9 @@ internal static class MissionPlayer
     }
 
     /// <summary>The rig has moved the weapon holder under the camera, so the controller takes it from the vitals.</summary>
-    public static void Wire(GameManager manager, SceneObject player) =>
+    public static void Wire(GameManager manager, SceneObject player)
+    {
         manager.weaponInventory = player.Get<PlayerVitals>()!.weaponObject!.Get<WeaponInventory>()!;
+        player.Get<MissionControls>()!.mission = manager;
+    }
 }

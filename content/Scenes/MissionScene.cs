@@ -71,7 +71,7 @@ public static class MissionScene
             throw new ArgumentOutOfRangeException(nameof(level), level, $"The level must lie in 1..{LevelCount(mode)}.");
         }
         runtime.Settings.SetInt(ProgressKeys.Mode, mode);
-        if (CurrentLevel.currentLevel is { IsDestroyed: false } record)
+        if (CurrentLevel.KeptIn(runtime) is { } record)
         {
             record.levelNo = level;
             return;
@@ -80,11 +80,10 @@ public static class MissionScene
     }
 
     /// <summary>
-    /// The level number the controller will read: the registered current-level record's, or, for a launch whose
-    /// record has not started yet, the one waiting among the survivors; level 1 without one, as the controller.
+    /// The level number the controller will read: the record kept among the survivors (registered, or, for a
+    /// launch whose record has not started yet, waiting there); level 1 without one, as the controller.
     /// </summary>
-    private static int PlayedLevel(Runtime runtime) =>
-        (CurrentLevel.currentLevel is { IsDestroyed: false } record ? record : runtime.FindFirst<CurrentLevel>())?.levelNo ?? 1;
+    private static int PlayedLevel(Runtime runtime) => CurrentLevel.KeptIn(runtime)?.levelNo ?? 1;
 
     /// <summary>The mode's content root with an object per level; only the played level's is filled.</summary>
     private static SceneObject BuildMode(Scene scene, int mode, MissionLevel? played, LevelLayout? layout, OutpostMaterials materials,

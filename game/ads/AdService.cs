@@ -10,6 +10,8 @@ namespace Game.Ads;
 /// </summary>
 public sealed partial class AdService : Component
 {
+    // Per game thread, as GameManager.instance is.
+    [ThreadStatic]
     public static AdService? instance;
 
     private readonly string BannerAdUnitId = AdSettings.ThisBuild.BannerAdUnitId;
@@ -23,12 +25,10 @@ public sealed partial class AdService : Component
 
     private AdNetwork Sdk => AdNetwork.Of(Runtime);
 
-    /// <summary>Forgets the registered service; for tests, which start a fresh game each time.</summary>
-    public static void ResetInstance() => instance = null;
-
     protected override void Awake()
     {
-        if (instance == null)
+        // Within a run the first service keeps the instance; one left by an ended game or another runtime does not.
+        if (instance?.IsLiveIn(Runtime) != true)
         {
             instance = this;
         }
@@ -36,6 +36,14 @@ public sealed partial class AdService : Component
         {
             isCopy = true;
             Runtime.Destroy(SceneObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
         }
     }
 

@@ -9,19 +9,16 @@ namespace Game.Flow;
 /// </summary>
 public class CurrentLevel : Level
 {
+    // Per game thread, as GameManager.instance is.
+    [ThreadStatic]
     public static CurrentLevel? currentLevel;
+
+    [ThreadStatic]
     public static CurrentLevel? instance;
 
     public Transform? SpawnLocParent;
     public Level[] levelsdata = [];
     public int CurrentLevelNo { get; private set; }
-
-    /// <summary>Forgets both records; for tests, which start a fresh game each time.</summary>
-    public static void ResetInstances()
-    {
-        currentLevel = null;
-        instance = null;
-    }
 
     protected override void OnEnable()
     {
@@ -34,7 +31,7 @@ public class CurrentLevel : Level
     // Replaces the inherited start-up: the record looks for no other record.
     protected override void Start()
     {
-        if (currentLevel == null || currentLevel.IsDestroyed)
+        if (currentLevel?.IsLiveIn(Runtime) != true)
         {
             currentLevel = this;
         }
@@ -47,6 +44,23 @@ public class CurrentLevel : Level
         {
             currentLevel = null;
         }
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The record kept across loads in <paramref name="runtime"/>, found in its scene of survivors; for scene code.</summary>
+    public static CurrentLevel? KeptIn(Runtime runtime)
+    {
+        foreach (var obj in runtime.Scenes.Survivors.AllObjects())
+        {
+            if (obj.Get<CurrentLevel>() is { IsDestroyed: false } record)
+            {
+                return record;
+            }
+        }
+        return null;
     }
 
     public void OnsceneLoad(Scene scene, SceneLoadMode mode)

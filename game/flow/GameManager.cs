@@ -13,7 +13,11 @@ public sealed partial class GameManager : Component
     public const int RewardPerLevel = 360;
     public const float ObjectiveSeconds = 5f;
 
+    // One game runs on one thread; two runtimes on two threads (parallel tests) must not share a controller.
+    [ThreadStatic]
     public static GameManager? instance;
+
+    [ThreadStatic]
     public static int Kills;
 
     public SceneObject WinPanel = null!;
@@ -45,19 +49,12 @@ public sealed partial class GameManager : Component
     /// <summary>The win panel's next-level button; hidden on the last level so it never leads past it.</summary>
     public SceneObject? NextLevelButton;
 
-    /// <summary>Forgets the controller and the kill count; for tests, which start a fresh game each time.</summary>
-    public static void ResetStatics()
-    {
-        instance = null;
-        Kills = 0;
-    }
-
     /// <summary>The level being played, from the current-level record.</summary>
     public int LevelNumber
     {
         get
         {
-            if (CurrentLevel.currentLevel is { IsDestroyed: false } record)
+            if (CurrentLevel.currentLevel is { } record && record.IsLiveIn(Runtime))
             {
                 return record.levelNo;
             }
@@ -95,7 +92,8 @@ public sealed partial class GameManager : Component
         StartRoutine(WaitObjective());
         Player.Transform.Position = playerPosition.Transform.Position;
         Player.Transform.Rotation = playerPosition.Transform.Rotation;
-        if (instance == null || instance.IsDestroyed)
+        // A controller left by an ended game, or by another runtime, no longer counts as live.
+        if (instance?.IsLiveIn(Runtime) != true)
         {
             instance = this;
         }
@@ -105,6 +103,14 @@ public sealed partial class GameManager : Component
         Levelno.Text = "Level " + Number(LevelNumber);
         Score = Settings.GetInt(ProgressKeys.TotalEarning);
         NextLevelButton?.SetActive(LevelNumber < LevelCount);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
     }
 
     protected override void Update()

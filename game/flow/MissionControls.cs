@@ -10,6 +10,9 @@ namespace Game.Flow;
 /// </summary>
 public sealed class MissionControls : Component
 {
+    /// <summary>The mission's controller, set by the scene.</summary>
+    public GameManager mission = null!;
+
     private InputState? input;
     private PlayerVitals? vitals;
     private bool waitForFireRelease;
@@ -22,7 +25,7 @@ public sealed class MissionControls : Component
 
     protected override void Update()
     {
-        if (input == null || GameManager.instance is not { IsDestroyed: false } mission)
+        if (input == null)
         {
             return;
         }

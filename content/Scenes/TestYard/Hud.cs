@@ -43,19 +43,19 @@ internal static class Hud
         var quit = Button(scene, box.Transform, "Quit", new Vector2(0f, 190f));
         resume.Clicked += () => scene.Runtime.FindFirst<YardPause>()?.SetPaused(false);
         // The advert buttons try the host's cards and banner through the game's own advert service.
-        interstitial.Clicked += () => AdService.instance?.ShowInterstitial();
-        rewarded.Clicked += () => AdService.instance?.ShowRewardedAd();
+        interstitial.Clicked += () => scene.Runtime.FindFirst<AdService>()?.ShowInterstitial();
+        rewarded.Clicked += () => scene.Runtime.FindFirst<AdService>()?.ShowRewardedAd();
         bool bannerShown = false;
         banner.Clicked += () =>
         {
             bannerShown = !bannerShown;
             if (bannerShown)
             {
-                AdService.instance?.showBanner();
+                scene.Runtime.FindFirst<AdService>()?.showBanner();
             }
             else
             {
-                AdService.instance?.HideBanner();
+                scene.Runtime.FindFirst<AdService>()?.HideBanner();
             }
         };
         quit.Clicked += () => scene.Runtime.App.Quit();

@@ -55,6 +55,12 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabled && !destroyed && owner is { ActiveInHierarchy: true };
 
+    /// <summary>
+    /// Whether this component still stands for a game that <paramref name="runtime"/> runs: not destroyed and
+    /// of that runtime, which is still running. A class-wide instance left by another runtime fails this.
+    /// </summary>
+    public bool IsLiveIn(Runtime runtime) => !destroyed && owner != null && owner.Runtime == runtime && !runtime.IsDisposed;
+
     public T? Get<T>() where T : class => SceneObject.Get<T>();
     public T? GetInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetInChildren<T>(includeInactive);
     public T? GetInParent<T>() where T : class => SceneObject.GetInParent<T>();

@@ -21,8 +21,8 @@ public sealed class AdServiceTests
     {
         using var game = Running(Filling);
         game.Harness.Step();
-        AdService.instance!.ShowInterstitial();
-        AdService.instance.ShowRewardedAd();
+        game.AdService.ShowInterstitial();
+        game.AdService.ShowRewardedAd();
         game.Harness.Step();
 
         Assert.True(game.Harness.Logged("Ad is not ready"));
@@ -39,7 +39,7 @@ public sealed class AdServiceTests
         Assert.True(game.Harness.Logged("Interstitial loaded"));
         Assert.True(game.Harness.Logged("Rewarded ad loaded"));
 
-        AdService.instance!.ShowInterstitial();
+        game.AdService.ShowInterstitial();
         Assert.Equal(AdFormat.Interstitial, game.Ads.Showing?.Format);
         game.Harness.Run(1.1);
         Assert.True(game.Ads.CloseAd());
@@ -55,7 +55,7 @@ public sealed class AdServiceTests
     {
         using var game = Running(Filling);
         game.Harness.Run(1);
-        AdService.instance!.ShowRewardedAd();
+        game.AdService.ShowRewardedAd();
         game.Harness.Run(2.1);
         game.Ads.CloseAd();
         game.Harness.Run(0.7);
@@ -72,12 +72,12 @@ public sealed class AdServiceTests
     {
         using var game = Running(Filling);
         game.Harness.Run(1);
-        AdService.instance!.showBanner();
+        game.AdService.showBanner();
         var banner = Assert.Single(game.Ads.Banner.Views);
         Assert.True(banner.IsVisible);
         Assert.Equal(BannerPosition.TopCenter, banner.Position);
         Assert.Equal(new Color(0f, 0f, 0f, 1f), banner.Background);
-        AdService.instance.HideBanner();
+        game.AdService.HideBanner();
         Assert.False(banner.IsVisible);
     }
 
@@ -86,7 +86,7 @@ public sealed class AdServiceTests
     {
         using var game = Running(Filling);
         game.Harness.Step();
-        var first = AdService.instance!;
+        var first = game.AdService;
         game.Harness.Build("Later", scene => scene.Create("AdService").Add<AdService>());
         game.Harness.Run(1);
 
@@ -120,7 +120,7 @@ public sealed class AdServiceTests
         game.Harness.Run(15);   // failures at about 0, 2, 6 and 14 s
         game.Ads.Settings = game.Ads.Settings with { FillRate = 1f };
         game.Harness.Run(17);   // the retry at about 30 s fills
-        AdService.instance!.ShowInterstitial();
+        game.AdService.ShowInterstitial();
         game.Ads.Settings = game.Ads.Settings with { FillRate = 0f };
         game.Harness.Run(1.1);
         Assert.True(game.Ads.CloseAd());
@@ -152,7 +152,7 @@ public sealed class AdServiceTests
     {
         using var game = Running(Filling with { DisplayFailRate = 1f });
         game.Harness.Run(1);
-        AdService.instance!.ShowInterstitial();
+        game.AdService.ShowInterstitial();
         game.Harness.Run(0.6);
 
         Assert.True(game.Harness.Logged("Interstitial failed to display with error code: AdDisplayFailed"));
@@ -170,9 +170,9 @@ public sealed class AdServiceTests
             for (int i = 0; i < 20; i++)
             {
                 game.Harness.Run(3);
-                AdService.instance!.ShowInterstitial();
-                AdService.instance.ShowRewardedAd();
-                AdService.instance.showBanner();
+                game.AdService.ShowInterstitial();
+                game.AdService.ShowRewardedAd();
+                game.AdService.showBanner();
                 game.Ads.Banner.Click(settings.BannerAdUnitId);
                 game.Harness.Run(3);
                 game.Ads.CloseAd();

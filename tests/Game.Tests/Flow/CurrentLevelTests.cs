@@ -9,16 +9,11 @@ public sealed class CurrentLevelTests : IDisposable
 
     public CurrentLevelTests()
     {
-        CurrentLevel.ResetInstances();
         harness.Runtime.Scenes.Register("First", scene => scene.Create("Current Level").Add<CurrentLevel>(c => c.levelNo = 1));
         harness.Runtime.Scenes.Register("Second", scene => scene.Create("Current Level").Add<CurrentLevel>(c => c.levelNo = 9));
     }
 
-    public void Dispose()
-    {
-        harness.Dispose();
-        CurrentLevel.ResetInstances();
-    }
+    public void Dispose() => harness.Dispose();
 
     [Fact]
     public void The_first_record_registers_survives_loads_and_logs_init_only_for_later_scenes()
@@ -61,11 +56,12 @@ public sealed class CurrentLevelTests : IDisposable
     {
         harness.Load("First");
         harness.Step();
-        CurrentLevel.currentLevel!.weapons("3");
+        var record = CurrentLevel.KeptIn(harness.Runtime)!;
+        record.weapons("3");
 
         Assert.Equal(3, harness.Settings.GetInt(ProgressKeys.WeaponsActive));
         Assert.True(harness.Logged("Weapons number..........3"));
-        Assert.Throws<FormatException>(() => CurrentLevel.currentLevel.weapons("three"));
+        Assert.Throws<FormatException>(() => record.weapons("three"));
         Assert.Equal(3, harness.Settings.GetInt(ProgressKeys.WeaponsActive));
     }
 
@@ -82,7 +78,7 @@ public sealed class CurrentLevelTests : IDisposable
             scene.Create("Current Level").Add<CurrentLevel>(c => c.levelsdata = records);
         });
         harness.Step();
-        var current = CurrentLevel.currentLevel!;
+        var current = CurrentLevel.KeptIn(harness.Runtime)!;
         current.OnclickLevelButton(index);
 
         Assert.Equal((levelNo, enemies, reward), (current.levelNo, current.SpawnedZombies, current.Reward));

@@ -16,10 +16,9 @@ public sealed class KitHookTests
         using var game = TestGame.Mission(1, 1);
         var soldiers = Enumerable.Range(1, 3).Select(i => game.Object("Mode1 Level1").Transform.Find("Enemy " + i)!.SceneObject.Get<DamageReceiver>()!).ToArray();
         Shoot(soldiers[0], 50f);
-        Assert.Equal(0, GameManager.Kills);
+        Assert.Equal("Enemies 0/3", game.Text("Objective"));
         Shoot(soldiers[0], 500f);
         Shoot(soldiers[0], 500f);
-        Assert.Equal(1, GameManager.Kills);
         Assert.Equal("Enemies 1/3", game.Text("Objective"));
 
         // A body of one rigid part dies without a ragdoll: no kill.
@@ -31,7 +30,8 @@ public sealed class KitHookTests
         soldiers[1].bodyParts.Clear();
         soldiers[1].bodyParts.Add(soldiers[1].SceneObject.GetInChildren<Rigidbody>()!);
         Shoot(soldiers[1], 500f);
-        Assert.Equal(1, GameManager.Kills);
+        Assert.True(soldiers[1].dead);
+        Assert.Equal("Enemies 1/3", game.Text("Objective"));
     }
 
     [Fact]

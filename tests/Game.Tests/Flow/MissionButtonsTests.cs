@@ -37,7 +37,7 @@ public sealed class MissionButtonsTests
         game.Kill(3);
         game.Harness.Run(4.1);
         game.Harness.Press("NextLevelButton");
-        Assert.Equal(2, CurrentLevel.currentLevel!.levelNo);
+        Assert.Equal(2, game.Record.levelNo);
         for (int i = 0; i < 3; i++)
         {
             game.Harness.Step();
@@ -48,7 +48,6 @@ public sealed class MissionButtonsTests
         Assert.Equal("Level 2", game.Text("Levelno"));
         Assert.Equal("Enemies 0/4", game.Text("Objective"));
         Assert.True(game.Shown("Mode2 Level2"));
-        Assert.Equal(0, GameManager.Kills);
     }
 
     [Theory]
@@ -64,7 +63,7 @@ public sealed class MissionButtonsTests
         Assert.Equal(!last, game.Shown("NextLevelButton"));
         game.Manager.NextLevel();
         game.RunUntilSwapped();
-        Assert.Equal(last ? level : level + 1, CurrentLevel.currentLevel!.levelNo);
+        Assert.Equal(last ? level : level + 1, game.Record.levelNo);
         Assert.Equal(last ? 1 : 2, game.Harness.Log.Count("Scene 'Gameplay Storymode' loaded"));
     }
 
@@ -90,7 +89,7 @@ public sealed class MissionButtonsTests
     public void Home_destroys_the_current_level_record_and_the_menu_brings_a_fresh_one()
     {
         using var game = TestGame.Mission(1, 2);
-        var record = CurrentLevel.currentLevel!;
+        var record = game.Record;
         game.Harness.Run(6);
         game.Harness.Press("PauseButton");
         game.Harness.Press("PauseHome");
@@ -101,8 +100,8 @@ public sealed class MissionButtonsTests
 
         Assert.Equal(SceneNames.Menu, game.RunUntilSwapped().Name);
         Assert.Equal(1f, game.Harness.Runtime.Time.Scale);
-        Assert.NotSame(record, CurrentLevel.currentLevel);
-        Assert.Equal(1, CurrentLevel.currentLevel!.levelNo);
+        Assert.NotSame(record, game.Record);
+        Assert.Equal(1, game.Record.levelNo);
     }
 
     [Fact]

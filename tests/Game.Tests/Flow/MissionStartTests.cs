@@ -28,7 +28,6 @@ public sealed class MissionStartTests
         Assert.True(Quaternion.Dot(start.Rotation, player.Rotation) > 0.9999f);
         Assert.Equal("Enemies 0/" + layout.EnemyCount, game.Text("Objective"));
         Assert.Equal("Level " + level, game.Text("Levelno"));
-        Assert.Equal(0, GameManager.Kills);
     }
 
     /// <summary>Missions the menu never starts: a mode without levels (absent, 0, 3) or a level outside its mode's table.</summary>

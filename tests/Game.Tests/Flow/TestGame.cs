@@ -11,9 +11,6 @@ internal sealed class TestGame : IDisposable
 {
     public TestGame(AdNetworkSettings? ads = null)
     {
-        GameManager.ResetStatics();
-        AdService.ResetInstance();
-        CurrentLevel.ResetInstances();
         Harness = new Harness(registerScenes: runtime =>
         {
             runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build);
@@ -27,7 +24,13 @@ internal sealed class TestGame : IDisposable
     public Harness Harness { get; }
     public AdNetwork Ads { get; }
     public SettingsStore Settings => Harness.Settings;
-    public GameManager Manager => GameManager.instance ?? throw new InvalidOperationException("No mission controller is registered.");
+    public GameManager Manager => Object("GameManager").Get<GameManager>()!;
+
+    /// <summary>The service that shows this game's adverts: the one kept across loads.</summary>
+    public AdService AdService => Harness.Runtime.FindFirst<AdService>() ?? throw new InvalidOperationException("No advert service runs.");
+
+    /// <summary>The current-level record that carries the level number between scenes.</summary>
+    public CurrentLevel Record => CurrentLevel.KeptIn(Harness.Runtime) ?? throw new InvalidOperationException("No current-level record is kept.");
 
     /// <summary>Straight into a mission, as the menu would send the player, and its first frame.</summary>
     public static TestGame Mission(int mode, int level, AdNetworkSettings? ads = null, Action<SettingsStore>? store = null)
@@ -89,8 +92,5 @@ internal sealed class TestGame : IDisposable
     public void Dispose()
     {
         Harness.Dispose();
-        GameManager.ResetStatics();
-        AdService.ResetInstance();
-        CurrentLevel.ResetInstances();
     }
 }

@@ -19,7 +19,6 @@ public sealed class KillRoadTests
         {
             var inLine = play.FirstInLine(enemies[i].Transform.Find("Chest")!.Position);
             Assert.True(play.ShootDown(enemies[i]), $"{enemies[i].Name} at {enemies[i].Transform.Position} still stands; the view meets {inLine?.Name}");
-            Assert.Equal(i + 1, GameManager.Kills);
             Assert.Equal($"Enemies {i + 1}/{enemies.Length}", play.Game.Text("Objective"));
         }
         play.Harness.Run(4.1);

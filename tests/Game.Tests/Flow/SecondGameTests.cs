@@ -1,0 +1,48 @@
+using System.Numerics;
+using Game.Platform.Kit;
+
+namespace Game.Game.Tests.Flow;
+
+/// <summary>Two games, one after the other, in one process: the second counts its own kills and shows its own adverts.</summary>
+public sealed class SecondGameTests
+{
+    private static void KillAll(TestGame game, int mode, int level)
+    {
+        foreach (var soldier in game.Object($"Mode{mode} Level{level}").GetAllInChildren<DamageReceiver>())
+        {
+            soldier.ApplyDamage(new DamageInfo(10_000f, Vector3.Zero, Vector3.UnitZ, null));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mission_in_a_second_runtime_counts_its_kills_to_the_win(bool firstEnded)
+    {
+        var first = TestGame.Mission(1, 1);
+        try
+        {
+            KillAll(first, 1, 1);
+            Assert.Equal("Enemies 3/3", first.Text("Objective"));
+            if (firstEnded)
+            {
+                first.Dispose();
+            }
+
+            using var second = TestGame.Mission(1, 2);
+            second.Harness.Run(6);
+            int requests = second.AdRequests;
+            KillAll(second, 1, 2);
+
+            Assert.Equal("Enemies 4/4", second.Text("Objective"));
+            Assert.Equal(2 * 360, second.Settings.GetInt("TotalEarning"));
+            second.Harness.Run(4.1);
+            Assert.True(second.Shown("WinPanel"));
+            Assert.Equal(requests + 1, second.AdRequests);
+        }
+        finally
+        {
+            first.Dispose();
+        }
+    }
+}
