@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Game.CameraRig;
 using Game.Platform;
 using Game.Platform.Kit;
@@ -107,13 +106,18 @@ public sealed class CameraRigFixture : IDisposable
         ReleaseToggle();
     }
 
-    /// <summary>Working state of the rig that no other component sees, read by its own name.</summary>
-    public T State<T>(string field) =>
-        (T)typeof(CameraControl).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(Rig)!;
+    /// <summary>Where the camera is, seen from the player's feet.</summary>
+    public Vector3 CameraFromPlayer() => Camera.Position - Player.Transform.Position;
 
-    /// <summary>Distance of the camera from the anchor, leaving out the height offset.</summary>
-    public float PlacedDistance() =>
-        Vector3.Distance(Camera.Position - Player.Transform.Up * State<Vector2>("offsetAmt").Y, Rig.camPos);
+    /// <summary>How far behind the player the camera stands, measured along the ground (heights left out).</summary>
+    public float PlacedDistance()
+    {
+        var from = CameraFromPlayer();
+        return new Vector2(from.X, from.Z).Length();
+    }
+
+    /// <summary>The first-person eye once its height has settled.</summary>
+    public Vector3 Eye => Player.Transform.Position + new Vector3(0f, Motor.eyeHeight, 0f);
 
     public void Dispose() => Harness.Dispose();
 }

@@ -10,12 +10,13 @@ public sealed class FollowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void For_0_75_s_after_a_teleport_the_follow_lands_on_the_player_and_the_weapon_does_not_dip(bool thirdPerson)
+    public void For_0_75_s_after_a_teleport_the_camera_keeps_up_with_the_player_and_the_weapon_does_not_dip(bool thirdPerson)
     {
         using var rig = new CameraRigFixture(r => r.thirdPersonActive = thirdPerson);
         rig.Step(90);
         rig.Motor.fallDistance = 3f;
         rig.Step(30);
+        var settled = rig.CameraFromPlayer();
         rig.Rig.movingTime = rig.Time.Now;
         rig.Player.Transform.Position = new Vector3(40f, 2f, -15f);
         rig.Motor.fallDistance = 0f;
@@ -24,65 +25,69 @@ public sealed class FollowTests
         {
             rig.Player.Transform.Position += Step;
             rig.Step();
-            Assert.Equal(rig.Player.Transform.Position, rig.Rig.tempLerpPos);
-            Assert.Equal(0f, rig.Rig.lerpSpeedAmt);
+            Assert.True(Vector3.Distance(settled, rig.CameraFromPlayer()) < 1e-3f, $"frame {frame}: camera {rig.CameraFromPlayer()} from the player, settled {settled}");
             Assert.Equal(0f, rig.Aim.landingDip);
         }
 
         rig.Step(2);
         rig.Player.Transform.Position += Step;
         rig.Step();
-        Assert.NotEqual(rig.Player.Transform.Position, rig.Rig.tempLerpPos);
+        Assert.True(Vector3.Distance(settled, rig.CameraFromPlayer()) > 0.05f, "the camera no longer lags behind the player");
     }
 
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.05f, true)]
     [InlineData(0.15f, false)]
-    public void Right_after_a_world_re_centering_the_follow_restarts_from_the_player(float secondsSinceShift, bool snaps)
+    public void Right_after_a_world_re_centering_the_camera_restarts_from_the_player(float secondsSinceShift, bool snaps)
     {
         using var rig = new CameraRigFixture(r => r.thirdPersonActive = true);
         var shifter = rig.Player.Add<OriginShifter>(s => s.Enabled = false);
         rig.Step(120);
-        float smoothing = rig.Rig.lerpSpeedAmt;
+        var settled = rig.CameraFromPlayer();
         shifter.lastShiftTime = rig.Time.Now + CameraRigFixture.FrameDelta - secondsSinceShift;
 
         rig.Player.Transform.Position += new Vector3(-900f, 0f, 0f);
         rig.Step();
 
-        Assert.Equal(snaps, Vector3.Distance(rig.Player.Transform.Position, rig.Rig.tempLerpPos) < 0.01f);
-        Assert.Equal(smoothing, rig.Rig.lerpSpeedAmt);
+        Assert.Equal(snaps, Vector3.Distance(settled, rig.CameraFromPlayer()) < 0.01f);
     }
 
+    public enum Carrier
+    {
+        None,
+        OwnRoot,
+        Lift,
+    }
+
+    /// <summary>The player is carried at 3 units a second; how far the first-person camera trails him once settled.</summary>
     [Theory]
-    [InlineData(3, 0.025f)]
-    [InlineData(4, 0.01f)]
-    [InlineData(30, 0.01f)]
-    public void Riding_on_another_parent_eases_the_smoothing_from_0_075_to_0_01_at_one_second_per_second(int frames, float expected)
+    [InlineData(Carrier.None, 0.18f, 0.27f)]
+    [InlineData(Carrier.OwnRoot, 0.18f, 0.27f)]
+    [InlineData(Carrier.Lift, 0f, 0.05f)]
+    public void Riding_on_anything_but_his_own_root_makes_the_camera_follow_the_player_closely(Carrier carrier, float leastLag, float mostLag)
     {
         using var rig = new CameraRigFixture();
-        var lift = rig.Harness.Runtime.Scenes.Active!.Create("Lift");
-        rig.Step(120);
-        Assert.Equal(0.075f, rig.Rig.lerpSpeedAmt, 5);
-
-        rig.Player.Transform.SetParent(lift.Transform);
-        rig.Step(frames);
-
-        Assert.Equal(expected, rig.Rig.lerpSpeedAmt, 4);
-    }
-
-    [Fact]
-    public void A_player_kept_under_his_own_root_counts_as_attached()
-    {
-        using var rig = new CameraRigFixture();
-        var root = rig.Harness.Runtime.Scenes.Active!.Create("Player Root");
-        rig.Player.Transform.SetParent(root.Transform);
-        rig.Vitals.detachedRoot = false;
-        rig.Motor.rootObject = root;
-
+        var moved = rig.Player.Transform;
+        if (carrier != Carrier.None)
+        {
+            moved = rig.Harness.Runtime.Scenes.Active!.Create(carrier == Carrier.Lift ? "Lift" : "Player Root").Transform;
+            rig.Player.Transform.SetParent(moved);
+        }
+        if (carrier == Carrier.OwnRoot)
+        {
+            rig.Vitals.detachedRoot = false;
+            rig.Motor.rootObject = moved.SceneObject;
+        }
         rig.Step(120);
 
-        Assert.Equal(0.075f, rig.Rig.lerpSpeedAmt, 5);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            moved.Position += new Vector3(3f * CameraRigFixture.FrameDelta, 0f, 0f);
+            rig.Step();
+        }
+
+        Assert.InRange(rig.Player.Transform.Position.X - rig.Camera.Position.X, leastLag, mostLag);
     }
 
     public static TheoryData<bool, bool, bool, bool, bool, float> Stances => new()
@@ -100,7 +105,7 @@ public sealed class FollowTests
 
     [Theory]
     [MemberData(nameof(Stances))]
-    public void The_stance_lifts_or_lowers_the_third_person_anchor(bool crouched, bool moving, bool prone, bool swimming, bool aiming, float factor)
+    public void The_stance_lifts_or_lowers_the_third_person_camera(bool crouched, bool moving, bool prone, bool swimming, bool aiming, float factor)
     {
         using var rig = new CameraRigFixture(r =>
         {
@@ -115,11 +120,12 @@ public sealed class FollowTests
 
         rig.Step(300);
 
-        Assert.Equal(factor * 2f, rig.Rig.camPos.Y - rig.Player.Transform.Position.Y, 3);
+        // The shoulder height of 2 plus the stance's share of it.
+        Assert.Equal(2f + factor * 2f, rig.Camera.Position.Y - rig.Player.Transform.Position.Y, 3);
     }
 
     [Fact]
-    public void In_first_person_the_anchor_is_the_damped_eye_with_lean_and_bob()
+    public void In_first_person_the_camera_sits_at_the_damped_eye_with_lean_and_bob()
     {
         using var rig = new CameraRigFixture();
         rig.Motor.leanOffset = 0.3f;
@@ -130,8 +136,7 @@ public sealed class FollowTests
 
         var player = rig.Player.Transform;
         var expected = player.Position + player.Right * (0.3f + 0.2f) + new Vector3(0f, 1.6f - 0.05f, 0f);
-        Assert.True(Vector3.Distance(expected, rig.Rig.camPos) < 1e-3f, $"anchor {rig.Rig.camPos}, expected {expected}");
-        Assert.Equal(rig.Rig.camPos, rig.Camera.Position);
-        Assert.Equal(rig.Rig.camPos, rig.Pivot.Position);
+        Assert.True(Vector3.Distance(expected, rig.Camera.Position) < 1e-3f, $"camera {rig.Camera.Position}, expected {expected}");
+        Assert.Equal(rig.Camera.Position, rig.Pivot.Position);
     }
 }

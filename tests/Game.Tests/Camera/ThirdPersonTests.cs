@@ -92,7 +92,7 @@ public sealed class ThirdPersonTests
         float sdt = 0f;
         for (int i = 0; i < 600 && rig.Rig.thirdPersonActive; i++)
         {
-            previous = rig.State<float>("smoothedDistance");
+            previous = rig.PlacedDistance();
             rig.Step();
             sdt = rig.Time.SmoothDelta;
         }

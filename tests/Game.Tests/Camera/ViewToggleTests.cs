@@ -20,7 +20,6 @@ public sealed class ViewToggleTests
 
         rig.Step(2);
         rig.ReleaseToggle();
-        Assert.False(rig.State<bool>("tpSwitching"));
         rig.Step(120);
         Assert.True(rig.Rig.thirdPersonActive);
     }
@@ -39,7 +38,7 @@ public sealed class ViewToggleTests
     [Theory]
     [MemberData(nameof(Taps))]
     public void A_tap_in_third_person_starts_the_way_back_only_within_30_frames_and_when_allowed(
-        bool startThird, bool allowThird, bool allowFirst, int heldFrames, bool expectSwitching)
+        bool startThird, bool allowThird, bool allowFirst, int heldFrames, bool expectWayBack)
     {
         using var rig = new CameraRigFixture(r =>
         {
@@ -51,8 +50,13 @@ public sealed class ViewToggleTests
 
         rig.TapAfter(heldFrames);
 
-        Assert.Equal(expectSwitching, rig.State<bool>("tpSwitching"));
+        // The way back is an eased move into the head: the view changes only at its end.
         Assert.Equal(startThird, rig.Rig.thirdPersonActive);
+        float distance = rig.PlacedDistance();
+        rig.Step(10);
+        Assert.Equal(expectWayBack, rig.PlacedDistance() < distance - 0.5f);
+        rig.Step(120);
+        Assert.Equal(startThird && !expectWayBack, rig.Rig.thirdPersonActive);
     }
 
     [Fact]
@@ -75,7 +79,7 @@ public sealed class ViewToggleTests
         Assert.True(rig.Sway.Enabled);
         Assert.Equal(0f, rig.Look.recoilPitch);
         Assert.Equal(0f, rig.Rig.zoomDistance);
-        Assert.Equal(rig.Rig.camPos, rig.Camera.Position);
+        Assert.True(Vector3.Distance(rig.Eye, rig.Camera.Position) < 1e-3f, $"camera {rig.Camera.Position}, eye {rig.Eye}");
     }
 
     public static TheoryData<bool, int, bool> Holds => new()
