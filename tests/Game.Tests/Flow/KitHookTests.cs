@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
 
