@@ -1,4 +1,7 @@
 using System.Numerics;
+using Game.Ads;
+using Game.Flow;
+using Game.Platform;
 using Game.Platform.Kit;
 
 namespace Game.Game.Tests.Flow;
@@ -27,6 +30,8 @@ public sealed class SecondGameTests
             if (firstEnded)
             {
                 first.Dispose();
+                // Each singleton let go of itself as its object went with the game.
+                Assert.Equal([null, null, null, null], new Component?[] { GameManager.instance, AdService.instance, CurrentLevel.currentLevel, CurrentLevel.instance });
             }
 
             using var second = TestGame.Mission(1, 2);
