@@ -2,7 +2,8 @@ namespace Game.Platform.Touch;
 
 /// <summary>
 /// Named float axes for this frame ("Mouse Scroll Wheel", on-screen sticks). The host sets them from the
-/// mouse wheel or a touch pinch before each frame; absent axes read 0.
+/// mouse wheel or a touch pinch before each frame, and the runtime puts them back to 0 when the frame ends;
+/// absent axes read 0.
 /// </summary>
 public sealed class VirtualAxes
 {
@@ -14,7 +15,7 @@ public sealed class VirtualAxes
 
     public void Set(string name, float value) => values[name] = float.IsFinite(value) ? value : 0f;
 
-    /// <summary>Puts every axis back to 0, for hosts that set axes only while they move.</summary>
+    /// <summary>Puts every axis back to 0; the runtime does so at the end of each frame.</summary>
     public void Reset()
     {
         foreach (var key in values.Keys)
