@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.CameraRig;
 using Game.Platform;
 using Game.Platform.Kit;
+using Game.Platform.Touch;
 
 namespace Game.Game.Tests.Camera;
 
@@ -90,6 +91,13 @@ public sealed class CameraRigFixture : IDisposable
         Input.viewTogglePressed = true;
         Input.viewToggleHeld = true;
         Step(heldFrames);
+    }
+
+    /// <summary>Turns the mouse wheel for one frame.</summary>
+    public void Wheel(float steps)
+    {
+        Harness.Runtime.Axes.Set(VirtualAxes.MouseScrollWheel, steps);
+        Step();
     }
 
     public void ReleaseToggle()

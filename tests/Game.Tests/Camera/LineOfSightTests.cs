@@ -54,7 +54,6 @@ public sealed class LineOfSightTests
         rig.Step(300);
 
         Assert.Equal(settled, rig.PlacedDistance(), 3);
-        Assert.True(rig.Rig.currentDistance <= 0f);
     }
 
     [Fact]
@@ -85,7 +84,7 @@ public sealed class LineOfSightTests
         rig.Step();
         rig.Rig.zoomDistance = 0f;
 
-        Assert.Equal(0f, rig.Rig.AdjustLineOfSight(rig.Rig.camPos, -Vector3.UnitZ));
+        Assert.Equal(0f, rig.Rig.AdjustLineOfSight(rig.Player.Transform.Position, -Vector3.UnitZ));
     }
 
     [Fact]
@@ -98,7 +97,7 @@ public sealed class LineOfSightTests
         float unit = rig.Rig.AdjustLineOfSight(origin, -Vector3.UnitZ);
         float longer = rig.Rig.AdjustLineOfSight(origin, -Vector3.UnitZ * 7f);
 
-        Assert.Equal(3.2f - rig.Rig.zoomDistance - 0.5f, unit, 4);
+        Assert.Equal(3.2f - ZoomDistance - 0.5f, unit, 4);
         Assert.Equal(unit, longer, 5);
     }
 }

@@ -18,7 +18,6 @@ public sealed class ThirdPersonTests
 
         rig.HoldToggle(1);
 
-        Assert.Equal(6.5f, rig.Rig.zoomDistance);
         Assert.Equal(start + (6.5f - start) * rig.Time.SmoothDelta * 9f, rig.PlacedDistance(), 3);
         rig.Step(180);
         Assert.Equal(6.5f, rig.PlacedDistance(), 2);
@@ -26,7 +25,7 @@ public sealed class ThirdPersonTests
 
     public static TheoryData<bool, bool, float, float> Wheels => new()
     {
-        // holding the toggle, aiming, axis for one frame, zoom distance after
+        // holding the toggle, aiming, axis for one frame, where the camera settles
         { true, false, 1f, 1.5f },
         { true, false, 2f, 1.45f },
         { true, false, -1f, 10f },
@@ -48,18 +47,19 @@ public sealed class ThirdPersonTests
             rig.HoldToggle(20);
         }
 
-        rig.Harness.Runtime.Axes.Set(VirtualAxes.MouseScrollWheel, axis);
-        rig.Step(2);
+        rig.Wheel(axis);
+        rig.Step(240);
 
-        Assert.Equal(expected, rig.Rig.zoomDistance, 4);
+        Assert.Equal(expected, rig.PlacedDistance(), 2);
     }
 
+    /// <summary>A weapon still getting ready 0.2 s after the aim starts zooms in once it is.</summary>
     [Theory]
-    [InlineData(0f, 0.1f, true)]
-    [InlineData(0.3f, 0.1f, false)]
-    [InlineData(0f, -0.2f, false)]
+    [InlineData(0f, 0.1f, true, 1.45f)]
+    [InlineData(0.3f, 0.1f, false, 6.5f)]
+    [InlineData(0f, -0.2f, false, 1.45f)]
     public void Aiming_zooms_in_to_the_nearest_distance_once_the_weapon_is_ready_and_restores_the_zoom_after(
-        float meleeDelay, float secondsSinceSwitchBeyondReady, bool zoomsIn)
+        float meleeDelay, float secondsSinceSwitchBeyondReady, bool zoomsAtOnce, float settled)
     {
         using var rig = new CameraRigFixture(r => r.thirdPersonActive = true);
         rig.Weapon.Arm(rig.Weapon.gun with { MeleeDelay = meleeDelay });
@@ -67,12 +67,14 @@ public sealed class ThirdPersonTests
         rig.Inventory.lastSwitchTime = rig.Time.Now - rig.Weapon.readyDuration - secondsSinceSwitchBeyondReady;
 
         rig.Vitals.aimZoomed = true;
-        rig.Step();
-        Assert.Equal(zoomsIn ? rig.Rig.minZoom : 6.5f, rig.Rig.zoomDistance);
+        rig.Step(6);
+        Assert.Equal(zoomsAtOnce, rig.PlacedDistance() < 5f);
+        rig.Step(240);
+        Assert.Equal(settled, rig.PlacedDistance(), 2);
 
         rig.Vitals.aimZoomed = false;
-        rig.Step();
-        Assert.Equal(6.5f, rig.Rig.zoomDistance);
+        rig.Step(240);
+        Assert.Equal(6.5f, rig.PlacedDistance(), 2);
     }
 
     [Theory]
@@ -101,8 +103,8 @@ public sealed class ThirdPersonTests
         float finalEase = MathX.Lerp(previous, switchDistance, sdt * 9f);
         Assert.True(previous >= switchDistance + 0.2f, $"went on at {previous}");
         Assert.True(finalEase < switchDistance + 0.2f, $"ended at {finalEase}");
-        Assert.Equal(0f, rig.Rig.zoomDistance);
-        Assert.Equal(0f, rig.Rig.currentDistance);
+        rig.Step();
+        Assert.True(Vector3.Distance(rig.Eye, rig.Camera.Position) < 1e-3f, $"camera {rig.Camera.Position}, eye {rig.Eye}");
     }
 
     [Fact]

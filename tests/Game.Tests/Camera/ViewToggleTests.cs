@@ -78,13 +78,12 @@ public sealed class ViewToggleTests
         Assert.True(rig.Look.Enabled);
         Assert.True(rig.Sway.Enabled);
         Assert.Equal(0f, rig.Look.recoilPitch);
-        Assert.Equal(0f, rig.Rig.zoomDistance);
         Assert.True(Vector3.Distance(rig.Eye, rig.Camera.Position) < 1e-3f, $"camera {rig.Camera.Position}, eye {rig.Eye}");
     }
 
     public static TheoryData<bool, int, bool> Holds => new()
     {
-        // aiming, frames held, expect rotating while held
+        // aiming, frames held, expect the orbit (and with it the wheel zoom) while held
         { false, 6, false },
         { false, 20, true },
         { true, 20, false },
@@ -92,17 +91,24 @@ public sealed class ViewToggleTests
 
     [Theory]
     [MemberData(nameof(Holds))]
-    public void Holding_the_toggle_past_0_2_s_orbits_unless_the_player_aims(bool aiming, int heldFrames, bool expectRotating)
+    public void Holding_the_toggle_past_0_2_s_orbits_and_lets_the_wheel_zoom_unless_the_player_aims(bool aiming, int heldFrames, bool expectOrbit)
     {
         using var rig = new CameraRigFixture(r => r.thirdPersonActive = true);
+        // Not ready to aim, so aiming alone leaves the distance alone.
+        rig.Weapon.Arm(rig.Weapon.gun with { MeleeDelay = 0.3f });
         rig.Step(10);
         rig.Vitals.aimZoomed = aiming;
 
         rig.HoldToggle(heldFrames);
-        Assert.Equal(expectRotating, rig.Rig.rotating);
+        rig.Wheel(1f);
+        rig.Step(240);
+        float zoomed = expectOrbit ? 1.5f : 6.5f;
+        Assert.Equal(zoomed, rig.PlacedDistance(), 2);
 
         rig.ReleaseToggle();
-        Assert.False(rig.Rig.rotating);
+        rig.Wheel(-1f);
+        rig.Step(240);
+        Assert.Equal(zoomed, rig.PlacedDistance(), 2);
     }
 
     public static TheoryData<bool, bool, bool, bool> Scopes => new()
