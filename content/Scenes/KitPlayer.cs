@@ -22,10 +22,12 @@ internal static class KitPlayer
     /// <param name="guns">The catalogue's guns in slot order.</param>
     /// <param name="sounds">Gives each weapon the scene's clips for its shots, empty clicks and reloads.</param>
     /// <param name="addFirst">Components that must come before the kit's, in creation (and so update) order.</param>
+    /// <param name="name">The name of the object that carries the kit and its capsule.</param>
+    /// <param name="parent">Where that object hangs, when the player has a root of his own.</param>
     public static Parts Build(Scene scene, IEnumerable<Gun> guns, Action<HeldWeapon> sounds, int firstWeapon, HudModel hud,
-        float fieldOfView, Action<SceneObject>? addFirst = null)
+        float fieldOfView, Action<SceneObject>? addFirst = null, string name = Name, Transform? parent = null)
     {
-        var player = scene.Create(Name);
+        var player = scene.Create(name, parent);
         player.Tag = "Player";
         player.Layer = Layer;
         addFirst?.Invoke(player);

@@ -2,16 +2,23 @@ using System.Numerics;
 using Game.CameraRig;
 using Game.Content.Guns;
 using Game.Content.Scenes.TestYard;
+using Game.Effects;
 using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
 
 namespace Game.Content.Scenes;
 
-/// <summary>The kit player with his weapons and camera rig, and the friendly soldier of the mission scene.</summary>
+/// <summary>
+/// The kit player with his weapons and camera rig, and the friendly soldier of the mission scene. The player is
+/// two objects: "Player", the root that the mission controller puts on the start marker, and under it
+/// "_HeroRig", which carries the kit and the capsule that walks into the levels' trigger volumes. The kit's
+/// vitals take "_HeroRig" off the root once the root stands on the marker, so he then walks on his own.
+/// </summary>
 internal static class MissionPlayer
 {
     public const string PlayerName = KitPlayer.Name;
+    public const string HeroRigName = TriggerSound.HeroName;
     public const string SoldierName = "Soldier";
 
     /// <summary>The default field of view of the mission's camera, in degrees.</summary>
@@ -20,10 +27,14 @@ internal static class MissionPlayer
     /// <summary>The gun of the shop the player starts with until the shop chooses: the carbine, owned by everyone.</summary>
     public const int StartingShopGun = 1;
 
-    public static SceneObject Build(Scene scene, HudModel hud) =>
+    /// <summary>Builds both objects and returns "_HeroRig", the one with the kit.</summary>
+    public static SceneObject Build(Scene scene, HudModel hud)
+    {
+        var root = scene.Create(PlayerName);
         // The mission's controls come first, so they settle the input before any kit component reads it.
-        KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
-            player => player.Add<MissionControls>()).Player;
+        return KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
+            player => player.Add<MissionControls>(), HeroRigName, root.Transform).Player;
+    }
 
     private static void Sounds(HeldWeapon weapon)
     {

@@ -50,6 +50,7 @@ public static class MissionScene
             OutpostBuilder.BuildStandIn(scene, scene.Create("Stand-in Floor").Transform, materials);
         }
         gm.Enemies = EnemyCounts(scene, mode, number, layout);
+        LevelTheme.Build(scene, materials);
         gm.click = Sounds.Click;
         gm.InhouseGames = SiblingGames.PackageIds;
         panels.Wire(gm);

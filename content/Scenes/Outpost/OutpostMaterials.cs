@@ -22,7 +22,17 @@ internal sealed class OutpostMaterials
         ["crate"] = () => Textured("Crate", Color.White, OutpostTextures.Crate, 1f),
         ["sandbags"] = () => Textured("Sandbags", Color.White, OutpostTextures.Sandbags, 0.8f),
         ["post"] = () => new Material("Post", new Color(0.2f, 0.21f, 0.23f)),
+        // The four surfaces that follow the level's theme; until a theme is put on them they show the outpost's own look.
+        [Ground] = () => Textured("Ground", Color.White, OutpostTextures.Concrete, 0.25f),
+        [Wall] = () => Textured("Wall", Color.White, OutpostTextures.Plaster, 0.5f),
+        [Door] = () => Textured("Door", Color.White, OutpostTextures.Planks, 0.45f),
+        [Box] = () => Textured("Box", Color.White, OutpostTextures.Crate, 1f),
     };
+
+    public const string Ground = "ground";
+    public const string Wall = "wall";
+    public const string Door = "door";
+    public const string Box = "box";
 
     private readonly Dictionary<string, Material> made = [];
 

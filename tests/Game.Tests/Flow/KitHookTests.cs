@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Scenes;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -39,7 +40,7 @@ public sealed class KitHookTests
         using var game = TestGame.Mission(1, 1);
         game.Harness.Run(6);
         int requests = game.AdRequests;
-        Shoot(game.Object("Player").Get<PlayerVitals>()!, 1000f);
+        Shoot(game.Object(MissionPlayer.HeroRigName).Get<PlayerVitals>()!, 1000f);
         Assert.True(game.Harness.Logged("level Fail ......................."));
         Assert.False(game.Shown("PlayerCanvas"));
 

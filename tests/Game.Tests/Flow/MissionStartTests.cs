@@ -67,7 +67,7 @@ public sealed class MissionStartTests
         game.Harness.Run(GameManager.ObjectiveSeconds + 0.1);
         Assert.False(game.Shown("ObjectiveDialog"));
         Assert.True(game.Shown("PlayerControls"));
-        Assert.True(game.Object("Player").Get<Platform.CharacterController>()!.IsGrounded);
+        Assert.True(game.Object(MissionPlayer.HeroRigName).Get<Platform.CharacterController>()!.IsGrounded);
     }
 
     [Theory]

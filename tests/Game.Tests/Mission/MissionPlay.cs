@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Scenes;
 using Game.Flow;
 using Game.Game.Tests.Flow;
 using Game.Platform;
@@ -14,7 +15,7 @@ internal sealed class MissionPlay : IDisposable
     private MissionPlay(int mode, int level)
     {
         Game = TestGame.Mission(mode, level);
-        Player = Game.Object("Player");
+        Player = Game.Object(MissionPlayer.HeroRigName);
         Input = Player.Get<InputState>()!;
         Look = Game.Harness.Runtime.FindFirst<LookController>()!;
         Camera = Platform.Camera.Main(Game.Harness.Runtime)!;
