@@ -23,6 +23,13 @@ internal sealed class MissionSounds
 
     public AudioClip Impact { get; } = GameSounds.Impact();
 
+    /// <summary>Effects that the levels' trigger volumes set off.</summary>
+    public AudioClip Alarm { get; } = GameSounds.Alarm();
+
+    public AudioClip Radio { get; } = GameSounds.Radio();
+
+    public AudioClip DoorCreak { get; } = GameSounds.DoorCreak();
+
     public AudioClip ShotOf(GunShape gun) => shots[(int)gun];
 
     private static AudioClip MakeReload()

@@ -68,4 +68,44 @@ public static class GameSounds
         }
         return new AudioClip($"Voice {variant + 1}", s.Normalized(0.6f), Synth.SampleRate);
     }
+
+    /// <summary>An alarm klaxon: a hard two-tone wail rising and falling three times.</summary>
+    public static AudioClip Alarm()
+    {
+        const float cycle = 0.8f;
+        var s = new Synth(cycle * 3f, 500);
+        for (int k = 0; k < 3; k++)
+        {
+            s.AddTone(0.6f, 520f, 880f, k * cycle, cycle * 0.55f, edge: 0.8f);
+            s.AddTone(0.6f, 880f, 540f, k * cycle + cycle * 0.55f, cycle * 0.45f, edge: 0.8f);
+        }
+        return new AudioClip("Alarm", s.Normalized(0.5f), Synth.SampleRate);
+    }
+
+    /// <summary>A radio coming to life: a squelch, hiss under a few clipped words, and the click of the key let go.</summary>
+    public static AudioClip Radio()
+    {
+        var s = new Synth(2.4f, 600);
+        s.AddTone(0.3f, 1800f, 1700f, 0f, 0.06f);
+        s.AddFilteredNoise(0.18f, 0.9f, 10f, 0.05f);
+        float[] words = [210f, 250f, 190f, 230f, 200f, 260f, 180f];
+        for (int k = 0; k < words.Length; k++)
+        {
+            float start = 0.15f + k * 0.28f;
+            s.AddTone(0.35f, words[k], words[k] * 0.9f, start, 0.18f, edge: 1f);
+            s.AddTone(0.15f, words[k] * 3.1f, words[k] * 2.8f, start, 0.16f);
+        }
+        s.AddTone(0.3f, 1500f, 1400f, 2.25f, 0.05f);
+        return new AudioClip("Radio", s.Normalized(0.6f), Synth.SampleRate);
+    }
+
+    /// <summary>A door swinging open on a dry hinge and knocking against its stop.</summary>
+    public static AudioClip DoorCreak()
+    {
+        var s = new Synth(1.6f, 700);
+        s.AddCreak(0.8f, 25f, 90f, 0f, 1.2f);
+        s.AddFilteredNoise(0.9f, 0.06f, 0.08f, 1.25f);
+        s.AddSweep(0.4f, 120f, 70f, 0.06f, 1.25f);
+        return new AudioClip("Door creak", s.Normalized(0.7f), Synth.SampleRate);
+    }
 }

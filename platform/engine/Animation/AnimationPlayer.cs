@@ -13,6 +13,9 @@ public sealed class AnimationPlayer : Component
     public float ClipTime { get; private set; }
     public bool IsPlaying { get; private set; }
 
+    /// <summary>How far the current clip has played: 0 at its start, 1 at its end, 0 before any clip.</summary>
+    public float NormalizedTime => CurrentClip == null ? 0f : ClipTime / clips[CurrentClip];
+
     public AnimationPlayer AddClip(string name, float length)
     {
         if (!(length > 0f))
