@@ -4,8 +4,9 @@ using Game.Platform;
 namespace Game.Effects;
 
 /// <summary>
-/// Turns a door or gate on its hinge as the animation player on the same object plays: closed before the clip
-/// starts, open by <see cref="openYaw"/> degrees when it ends, easing in and out on the way.
+/// Turns a door or gate on its hinge as the animation player on the same object plays: shut before the clip
+/// starts, open by <see cref="openYaw"/> degrees when it ends, easing in and out on the way. The leaf hangs
+/// along the hinge's local +x and swings away from the side the player stands on, so it never sweeps into him.
 /// </summary>
 public sealed class DoorSwing : Component
 {
@@ -14,8 +15,10 @@ public sealed class DoorSwing : Component
     public float openYaw = 100f;
 
     private AnimationPlayer? animation;
+    private Transform? hero;
     private Quaternion closed;
-    private float shownProgress = -1f;
+    private float swing;
+    private float shownProgress;
 
     protected override void Start()
     {
@@ -27,6 +30,7 @@ public sealed class DoorSwing : Component
             return;
         }
         closed = hinge.LocalRotation;
+        hero = Runtime.Find(TriggerSound.HeroName)?.Transform;
     }
 
     protected override void LateUpdate()
@@ -37,8 +41,23 @@ public sealed class DoorSwing : Component
         {
             return;
         }
+        if (shownProgress == 0f)
+        {
+            swing = SwingAway();
+        }
         shownProgress = progress;
         float eased = progress * progress * (3f - 2f * progress);
-        hinge!.LocalRotation = closed * MathX.Euler(0f, openYaw * eased, 0f);
+        hinge!.LocalRotation = closed * MathX.Euler(0f, swing * eased, 0f);
+    }
+
+    /// <summary>A turn by +yaw carries the leaf's tip towards the hinge's -z side; a player on that side turns it the other way.</summary>
+    private float SwingAway()
+    {
+        if (hero == null || hero.SceneObject.IsDestroyed)
+        {
+            return openYaw;
+        }
+        // Called while the leaf is still shut, so the hinge's forward is the shut door's.
+        return Vector3.Dot(hero.Position - hinge!.Position, hinge.Forward) >= 0f ? openYaw : -openYaw;
     }
 }

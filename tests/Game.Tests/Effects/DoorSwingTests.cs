@@ -12,7 +12,7 @@ public sealed class DoorSwingTests : IDisposable
     public void Dispose() => harness.Dispose();
 
     /// <summary>A gate turned 30 degrees on its post, its hinge at the post and its leaf reaching 1.5 m along local +x.</summary>
-    private (AnimationPlayer Swing, Transform Hinge, Transform Leaf) Gate(bool withHinge = true)
+    private (AnimationPlayer Swing, Transform Hinge, Transform Leaf) Gate(bool withHinge = true, float? heroAhead = null)
     {
         AnimationPlayer swing = null!;
         Transform hinge = null!;
@@ -25,6 +25,11 @@ public sealed class DoorSwingTests : IDisposable
             hinge = scene.Create("Hinge", gate.Transform).Transform;
             leaf = scene.Create("Leaf", hinge).Transform;
             leaf.LocalPosition = new Vector3(1.5f, 0f, 0f);
+            if (heroAhead is { } ahead)
+            {
+                // Along the shut gate's forward, half-way along its leaf.
+                scene.Create(TriggerSound.HeroName).Transform.Position = gate.Transform.TransformPoint(new Vector3(0.75f, 0f, ahead));
+            }
             var h = hinge;
             gate.Add<DoorSwing>(d =>
             {
@@ -63,6 +68,23 @@ public sealed class DoorSwingTests : IDisposable
         // Turned about the post's own vertical: the leaf's tip swings on a circle around the hinge.
         Assert.Equal(1.5f, Vector3.Distance(hinge.Position, leaf.Position), 0.001f);
         Assert.True(Vector3.Distance(shut, leaf.Position) > 2f);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(-2f)]
+    public void The_gate_swings_away_from_the_side_the_hero_stands_on(float heroAhead)
+    {
+        var (swing, hinge, leaf) = Gate(heroAhead: heroAhead);
+        var forward = hinge.Forward;
+        var post = hinge.Position;
+
+        swing.Play();
+        harness.Run(SwingSeconds + 0.1);
+
+        float tipSide = Vector3.Dot(leaf.Position - post, forward);
+        Assert.True(MathF.Sign(tipSide) == -MathF.Sign(heroAhead), $"the leaf's tip ended {tipSide} along the gate's forward, the hero stands {heroAhead}");
+        Assert.Equal(90f, MathF.Abs(MathX.WrapDegrees(Yaw(hinge) + 180f) - 180f), 0.01f);
     }
 
     [Fact]
