@@ -100,7 +100,7 @@ internal static partial class ThemeTextures
         float rib = v == 0 ? 0.55f : v == 1 ? 1.2f : v == 7 ? 0.75f : 1f;
         float grime = Smooth(60f, 128f, y) * 0.35f;
         float rust = Smooth(0.6f, 0.72f, PixelCanvas.Grain(x, y, s, 8, 3401));
-        var steel = Rgb(0.42f, 0.44f, 0.47f) * (0.92f + Stretched(x, y, s, 32, 16, 3402) * 0.15f);
+        var steel = Rgb(0.43f, 0.43f, 0.43f) * (0.92f + Stretched(x, y, s, 32, 16, 3402) * 0.15f);
         var slat = Vector3.Lerp(steel, Rgb(0.42f, 0.23f, 0.12f), rust) * rib;
         return slat * (1f - grime);
     });
@@ -110,7 +110,7 @@ internal static partial class ThemeTextures
     {
         const int s = DoorSize;
         float grain = PixelCanvas.Grain(x, y, s, 16, 3501);
-        var plate = Rgb(0.36f, 0.42f, 0.48f) * (0.92f + (grain - 0.5f) * 0.15f);
+        var plate = Rgb(0.27f, 0.4f, 0.54f) * (0.92f + (grain - 0.5f) * 0.15f);
         if (y is >= 98 and < 122)
         {
             bool yellow = Wrap(x + y, 16) < 8;
