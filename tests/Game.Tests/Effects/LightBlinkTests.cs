@@ -94,4 +94,25 @@ public sealed class LightBlinkTests : IDisposable
         blink.BlinkOn = true;
         Assert.Equal(30, ChangeFrames(light, 30).Count);
     }
+
+    [Fact]
+    public void A_bulb_glowing_with_the_light_follows_each_new_intensity_in_the_same_frame()
+    {
+        var bulb = new Material("Bulb", Color.White) { Unlit = true };
+        var (light, _) = Lamp();
+        light.SceneObject.Add<BulbGlow>(g =>
+        {
+            g.bulb = bulb;
+            g.lit = Color.White;
+            g.dark = Color.Black;
+            g.fullIntensity = 4f;
+        });
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            harness.Step();
+            float expected = Math.Clamp(light.Intensity / 4f, 0f, 1f);
+            Assert.Equal(expected, bulb.Color.R, 0.0001f);
+        }
+    }
 }
