@@ -32,6 +32,15 @@ internal sealed class MissionSounds
 
     public AudioClip ShotOf(GunShape gun) => shots[(int)gun];
 
+    /// <summary>The clip a level's trigger volume names: "alarm", "radio" or "door".</summary>
+    public AudioClip Effect(string name) => name switch
+    {
+        "alarm" => Alarm,
+        "radio" => Radio,
+        "door" => DoorCreak,
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Trigger volumes sound an alarm, a radio or a door."),
+    };
+
     private static AudioClip MakeReload()
     {
         var s = new Synth(0.45f, 500);

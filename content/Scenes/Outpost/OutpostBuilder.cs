@@ -47,6 +47,10 @@ internal static class OutpostBuilder
         {
             Path(scene, content.Transform, path);
         }
+        foreach (var trigger in layout.Triggers)
+        {
+            LevelEffects.Trigger(scene, content.Transform, trigger, materials, sounds);
+        }
         int number = 0;
         foreach (var enemy in layout.Enemies)
         {
@@ -101,10 +105,10 @@ internal static class OutpostBuilder
             c.Radius = 0.1f;
             c.Height = entry.PostHeight - 0.3f;
         });
-        var lamp = scene.Create(entry.Flickers ? "Flickering Lamp" : "Lamp", parent);
+        var lamp = scene.Create(entry.Flickers ? "Flickering Lamp" : entry.Blink != null ? "Blinking Lamp" : "Lamp", parent);
         lamp.Transform.Position = entry.Bulb;
-        // A flickering bulb dims on its own, so it cannot share the steady bulbs' material.
-        var bulb = entry.Flickers ? new Material("Flickering bulb", materials.Bulb.Color) { Unlit = true } : materials.Bulb;
+        // A flickering or blinking bulb dims on its own, so it cannot share the steady bulbs' material.
+        var bulb = entry.Flickers || entry.Blink != null ? new Material("Flickering bulb", materials.Bulb.Color) { Unlit = true } : materials.Bulb;
         lamp.Add<MeshRenderer>(r =>
         {
             r.Shape = MeshShape.Sphere;
@@ -121,6 +125,22 @@ internal static class OutpostBuilder
         if (entry.Flickers)
         {
             lamp.Add<FlickeringLamp>(f => f.Bulb = bulb);
+        }
+        if (entry.Blink is { } blink)
+        {
+            lamp.Add<QT_LightBlink>(b =>
+            {
+                b.MinTime = blink.MinTime;
+                b.MaxTime = blink.MaxTime;
+                b.MinIntensity = blink.MinIntensity;
+                b.MaxIntensity = blink.MaxIntensity;
+            });
+            lamp.Add<BulbGlow>(g =>
+            {
+                g.bulb = bulb;
+                g.lit = materials.Bulb.Color;
+                g.fullIntensity = MathF.Max(blink.MaxIntensity, 0.01f);
+            });
         }
     }
 }
