@@ -23,13 +23,16 @@ internal static partial class ThemeTextures
         float grain = PixelCanvas.Grain(x, y, s, 32, 2001);
         float tone = 0.9f + PixelCanvas.Hash((x + row % 2 * (block / 2)) % s / block, row, s, 2002) * 0.18f;
         var stone = joint ? Rgb(0.55f, 0.44f, 0.32f) : Rgb(0.8f, 0.64f, 0.44f) * tone * (0.9f + (grain - 0.5f) * 0.25f);
-        // The render has flaked off in patches; a thin shadow rims what is left of it.
-        float render = PixelCanvas.Grain(x, y, s, 4, 2003) + (PixelCanvas.Grain(x, y, s, 32, 2004) - 0.5f) * 0.08f;
-        if (render > 0.5f)
+        // The render has flaked off in a few ragged patches; a thin shadow rims them, and the stone laid bare
+        // is darker for the dust in it.
+        float render = PixelCanvas.Grain(x, y, s, 4, 2003) + (PixelCanvas.Grain(x, y, s, 64, 2004) - 0.5f) * 0.18f;
+        if (render > 0.33f)
         {
-            var mud = Rgb(0.82f, 0.7f, 0.53f) * (0.95f + (grain - 0.5f) * 0.12f);
-            return mud * (0.82f + Smooth(0.5f, 0.52f, render) * 0.18f);
+            float trowel = Stretched(x, y, s, 16, 64, 2005);
+            var mud = Rgb(0.86f, 0.76f, 0.6f) * (0.94f + (grain - 0.5f) * 0.1f + (trowel - 0.5f) * 0.07f);
+            return mud * (0.78f + Smooth(0.33f, 0.36f, render) * 0.22f);
         }
+        stone *= 0.85f;
         return stone;
     });
 
