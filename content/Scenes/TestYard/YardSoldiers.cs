@@ -7,12 +7,14 @@ namespace Game.Content.Scenes.TestYard;
 /// <summary>Puts soldiers of two sides into the yard, each going through his drill, and one already down.</summary>
 internal static class YardSoldiers
 {
-    public static DrillSoldier Place(Scene scene, string name, Vector3 position, float yaw, int animState, Action<SoldierFigure> side, GunShape gun)
+    public static DrillSoldier Place(Scene scene, string name, Vector3 position, float yaw, int animState, Action<SoldierFigure> side, GunShape gun,
+        bool crouched = false)
     {
         var soldier = scene.Create(name);
         soldier.Tag = "Soldier";
         soldier.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         SoldierBuilder.Figure(soldier, side, gun, animState);
+        soldier.Get<Animator>()!.SetBool(SoldierFigure.CrouchParameter, crouched);
         SoldierBuilder.Voice(soldier);
         var drill = soldier.Add<DrillSoldier>(d => d.AnimState = animState);
         soldier.Add<SoldierPose>();

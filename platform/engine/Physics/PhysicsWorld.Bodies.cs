@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyContact> contacts = [];
     private readonly List<Collider> bodyScratch = [];
     private readonly List<int> islandParent = [];
+    private float[] islandRestScratch = new float[256];
+    private bool[] islandAwakeScratch = new bool[256];
 
     private struct BodyContact
     {
@@ -76,7 +78,11 @@ public sealed partial class PhysicsWorld
         float h = deltaTime / substeps;
         foreach (var body in bodies)
         {
-            body.RefreshShape();
+            // A kinematic body is scenery to the others; it needs its shape and inertia once it is let go.
+            if (!body.IsKinematic)
+            {
+                body.RefreshShape();
+            }
         }
         for (int s = 0; s < substeps; s++)
         {
@@ -337,8 +343,14 @@ public sealed partial class PhysicsWorld
             body.restTime = resting ? body.restTime + deltaTime : 0f;
         }
         // An island is ready when its least rested member is; reuse the parent list's roots to hold that.
-        Span<float> islandRest = bodies.Count <= 256 ? stackalloc float[bodies.Count] : new float[bodies.Count];
-        Span<bool> islandAwake = bodies.Count <= 256 ? stackalloc bool[bodies.Count] : new bool[bodies.Count];
+        if (islandRestScratch.Length < bodies.Count)
+        {
+            // Grown once to the most bodies seen, so a scene full of soldiers' parts allocates nothing per frame.
+            islandRestScratch = new float[bodies.Count * 2];
+            islandAwakeScratch = new bool[bodies.Count * 2];
+        }
+        var islandRest = islandRestScratch.AsSpan(0, bodies.Count);
+        var islandAwake = islandAwakeScratch.AsSpan(0, bodies.Count);
         islandRest.Fill(float.PositiveInfinity);
         islandAwake.Clear();
         for (int i = 0; i < bodies.Count; i++)
