@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyContact> contacts = [];
     private readonly List<Collider> bodyScratch = [];
     private readonly List<int> islandParent = [];
+    private readonly List<(RagdollJoint Joint, Rigidbody Body, Rigidbody Connected)> liveJoints = [];
     private float[] islandRestScratch = new float[256];
     private bool[] islandAwakeScratch = new bool[256];
 
@@ -134,11 +135,20 @@ public sealed partial class PhysicsWorld
                 contacts[i].Body.AngularRef *= 1f / (1f + RollingResistance * h);
             }
         }
+        // Joints between kinematic parts (every living soldier's) are passed over once, not in each iteration.
+        liveJoints.Clear();
+        foreach (var joint in joints)
+        {
+            if (joint.Body is { } a && joint.ConnectedBody is { } b && a != b && joint.IsActiveAndEnabled && b.IsActiveAndEnabled && (Simulated(a) || Simulated(b)))
+            {
+                liveJoints.Add((joint, a, b));
+            }
+        }
         for (int i = 0; i < SolverIterations; i++)
         {
-            foreach (var joint in joints)
+            foreach (var (joint, a, b) in liveJoints)
             {
-                SolveJoint(joint, h);
+                SolveJoint(joint, a, b, h);
             }
             SolveContacts(h);
         }
@@ -278,14 +288,8 @@ public sealed partial class PhysicsWorld
         body.AngularRef += body.ApplyInverseInertia(Vector3.Cross(arm, impulse));
     }
 
-    private static void SolveJoint(RagdollJoint joint, float h)
+    private static void SolveJoint(RagdollJoint joint, Rigidbody a, Rigidbody b, float h)
     {
-        var a = joint.Body;
-        var b = joint.ConnectedBody;
-        if (a == null || b == null || a == b || !joint.IsActiveAndEnabled || !b.IsActiveAndEnabled || (!Simulated(a) && !Simulated(b)))
-        {
-            return;
-        }
         var ta = a.Transform;
         var tb = b.Transform;
         var armA = Vector3.Transform(joint.Anchor, ta.Rotation);
