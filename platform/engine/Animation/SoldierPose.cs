@@ -23,7 +23,8 @@ public sealed class SoldierPose : Component
     private readonly Vector3[] positions = new Vector3[SoldierSkeleton.BoneCount];
     private readonly Quaternion[] rotations = new Quaternion[SoldierSkeleton.BoneCount];
     private readonly Transform?[] parts = new Transform?[SoldierSkeleton.PartCount];
-    private readonly Motion motion = new();
+    // A struct, so a copied soldier eases on his own rather than in step with his template.
+    private Motion motion;
     private SoldierFigure? figure;
     private Animator? animator;
     private float scale = 1f;
@@ -69,12 +70,12 @@ public sealed class SoldierPose : Component
         float recoil = sinceShot >= 0f && sinceShot < SoldierFigure.RecoilSeconds ? 1f - sinceShot / SoldierFigure.RecoilSeconds : 0f;
         scale = figure.Height > 0f ? figure.Height / SoldierSkeleton.Height : 1f;
         motion.Advance(state, crouched, delta);
-        Solve(motion, recoil, figure.Gun == GunShape.Pistol);
+        Solve(in motion, recoil, figure.Gun == GunShape.Pistol);
         MoveParts();
         Posed = true;
     }
 
-    private void Solve(Motion m, float recoil, bool pistol)
+    private void Solve(in Motion m, float recoil, bool pistol)
     {
         float sin = MathF.Sin(m.Phase);
         float cos = MathF.Cos(m.Phase);
@@ -209,7 +210,7 @@ public sealed class SoldierPose : Component
     }
 
     /// <summary>The pose's parameters, eased towards the targets of the animation state so a change eases in.</summary>
-    private sealed class Motion
+    private struct Motion
     {
         private bool placed;
 
