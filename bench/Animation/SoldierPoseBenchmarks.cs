@@ -5,8 +5,8 @@ using Game.Platform;
 namespace Game.Bench.Animation;
 
 /// <summary>
-/// 64 soldiers with their ten parts on a floor, in every state, half of them crouched: the pose pass alone
-/// (every soldier's LateUpdate), and a whole frame, which adds the animators and physics bringing the 640
+/// 64 soldiers with their eleven parts on a floor, in every state, half of them crouched: the pose pass alone
+/// (every soldier's LateUpdate), and a whole frame, which adds the animators and physics bringing the 704
 /// moved part colliders up to date in the moving tree.
 /// </summary>
 [MemoryDiagnoser]

@@ -6,7 +6,7 @@ namespace Game.Content.Scenes.Soldiers;
 
 /// <summary>
 /// An enemy soldier of a level: the posed figure with its animator, hit points, an NPC gun, a navigation agent,
-/// and ten kinematic body parts that the pose moves, that take the shots and fall as a ragdoll when he dies.
+/// and eleven kinematic body parts that the pose moves, that take the shots and fall as a ragdoll when he dies.
 /// </summary>
 internal static class EnemySoldier
 {

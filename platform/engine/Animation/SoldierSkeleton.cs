@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Game.Platform;
 
-/// <summary>The parts a soldier's pose places: ten that take shots and fall as a ragdoll, then those only drawn.</summary>
+/// <summary>The parts a soldier's pose places: eleven that take shots and fall as a ragdoll, then those only drawn.</summary>
 public enum SoldierBone
 {
     Pelvis,
