@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.CameraRig;
+using Game.Content.Scenes.Soldiers;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -7,7 +8,8 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// The kit player every scene plays with: the capsule, motor and aim, the weapon holder with its weapons in
-/// slot order, the vitals, the camera rig with the first-person gun view, and the presenter for the HUD.
+/// slot order, the vitals, the camera rig with the first-person gun view, the presenter for the HUD, and the
+/// body third person shows.
 /// </summary>
 internal static class KitPlayer
 {
@@ -15,6 +17,7 @@ internal static class KitPlayer
     public readonly record struct Parts(SceneObject Player, WeaponInventory Inventory, LookController Look);
 
     public const string Name = "Player";
+    public const string BodyName = "Player Body";
 
     /// <summary>The player's own layer, which the third-person camera's line of sight leaves out.</summary>
     public const int Layer = 8;
@@ -64,6 +67,26 @@ internal static class KitPlayer
             p.hud = hud;
             p.viewModel = view;
         });
-        return new Parts(player, inventory, rig.Transform.Parent!.SceneObject.Get<LookController>()!);
+        var look = rig.Transform.Parent!.SceneObject.Get<LookController>()!;
+        Body(scene, player, inventory, look);
+        return new Parts(player, inventory, look);
+    }
+
+    /// <summary>The figure third person shows, turning with the player; the rig learns of it through <see cref="PlayerBody"/>.</summary>
+    private static void Body(Scene scene, SceneObject player, WeaponInventory inventory, LookController look)
+    {
+        var body = scene.Create(BodyName, player.Transform);
+        body.Layer = Layer;
+        SoldierBuilder.Figure(body, SoldierBuilder.Friendly, GunShape.Rifle);
+        body.Add<PlayerBody>();
+        // Ahead of the pose, so the pose reads this frame's state.
+        body.Add<PlayerBodyAnimator>(b =>
+        {
+            b.Motor = player.Get<PlayerMotor>()!;
+            b.Input = player.Get<InputState>()!;
+            b.Inventory = inventory;
+            b.Look = look;
+        });
+        body.Add<SoldierPose>();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.CameraRig;
 using Game.Content.Guns;
-using Game.Content.Scenes.TestYard;
+using Game.Content.Scenes.Soldiers;
 using Game.Effects;
 using Game.Flow;
 using Game.Platform;
@@ -53,14 +53,15 @@ internal static class MissionPlayer
         var soldier = scene.Create(SoldierName);
         soldier.Transform.Position = new Vector3(1.6f, 0f, 1f);
         soldier.Tag = Shots.NoHitMarkTag;
-        soldier.Add<SoldierFigure>(SoldierBuilder.Friendly);
-        soldier.Add<Animator>(a => a.Controller = SoldierBuilder.Controller);
+        SoldierBuilder.Figure(soldier, SoldierBuilder.Friendly, GunShape.Rifle);
+        SoldierBuilder.Agent(soldier);
         soldier.Add<CapsuleCollider>(c =>
         {
             c.Radius = 0.35f;
             c.Height = 1.8f;
             c.Center = new Vector3(0f, 0.9f, 0f);
         });
+        soldier.Add<SoldierPose>();
         return soldier.Transform;
     }
 

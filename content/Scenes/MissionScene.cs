@@ -1,6 +1,7 @@
 using Game.Ads;
 using Game.Content.Promotions;
 using Game.Content.Scenes.Outpost;
+using Game.Content.Scenes.Soldiers;
 using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
@@ -47,7 +48,9 @@ public static class MissionScene
         if (layout == null)
         {
             // Somewhere to stand when no level could be built, so the mission still starts and can be left.
-            OutpostBuilder.BuildStandIn(scene, scene.Create("Stand-in Floor").Transform, materials);
+            var standIn = scene.Create("Stand-in Floor");
+            OutpostBuilder.BuildStandIn(scene, standIn.Transform, materials);
+            BakeOnEnable(standIn);
         }
         gm.Enemies = EnemyCounts(scene, mode, number, layout);
         LevelTheme.Build(scene, materials);
@@ -86,6 +89,9 @@ public static class MissionScene
     /// </summary>
     private static int PlayedLevel(Runtime runtime) => CurrentLevel.KeptIn(runtime)?.levelNo ?? 1;
 
+    /// <summary>The floors under <paramref name="content"/> make the surface the soldiers walk, baked when it is enabled.</summary>
+    private static void BakeOnEnable(SceneObject content) => content.Add<NavSurfaceBaker>(b => b.BakeSettings = SoldierBuilder.Surface);
+
     /// <summary>The mode's content root with an object per level; only the played level's is filled.</summary>
     private static SceneObject BuildMode(Scene scene, int mode, MissionLevel? played, LevelLayout? layout, OutpostMaterials materials,
         Transform startMarker, Transform soldier, out SceneObject[] levels)
@@ -98,6 +104,7 @@ public static class MissionScene
             if (played is { } p && p.Mode == mode && p.Number == n && layout != null)
             {
                 OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance, startMarker, soldier);
+                BakeOnEnable(content);
             }
             content.SetActive(false);
             levels[n - 1] = content;

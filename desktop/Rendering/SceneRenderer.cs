@@ -19,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures => textures;
     private readonly LitShader shader = new();
     private readonly InstanceBatches batches = new();
-    private readonly SoldierPoser soldiers = new();
+    private readonly SoldierRenderer soldiers = new();
     private readonly EffectsRenderer effects;
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
@@ -45,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scene = runtime.Scenes.Active;
         if (scene != lastScene)
         {
-            // A new scene brings its own materials and figures; drop the old ones' drawing state.
+            // A new scene brings its own materials and figures; drop what was kept for the old ones.
             batches.Forget();
             soldiers.Reset();
             lastScene = scene;
@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Sun(view, env, camera.FarClip);
 
         AddMeshes(contents.Meshes);
-        soldiers.Add(contents.Figures, batches, runtime.Time.Now, runtime.Time.Delta);
+        soldiers.Add(contents.Figures, batches);
         batches.Draw(meshes, shader, textures, ref gpuMaterial);
         DrawCalls = batches.DrawCalls;
         Instances = batches.Instances;

@@ -24,6 +24,7 @@ public sealed class TestYardTests : IDisposable
         Assert.Equal(YardScene.SoldierCount, figures.Count);
         var states = figures.Where(f => !f.IsRagdoll).Select(f => f.Get<Animator>()!.GetInteger(SoldierFigure.AnimStateParameter)).ToHashSet();
         Assert.Equal([SoldierFigure.Idle, SoldierFigure.Walk, SoldierFigure.Run, SoldierFigure.Attack], states.Order());
+        Assert.Contains(figures, f => !f.IsRagdoll && f.Get<Animator>()!.GetBool(SoldierFigure.CrouchParameter));
         Assert.Contains(figures, f => f.IsRagdoll && f.SceneObject.GetAllInChildren<MeshRenderer>().Count > 0);
     }
 

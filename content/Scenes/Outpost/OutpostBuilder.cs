@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Scenes.Soldiers;
 using Game.Effects;
 using Game.Flow;
 using Game.Platform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Scenes.Soldiers;
 using Game.Content.Sounds;
 using Game.Effects;
 using Game.Platform;
@@ -133,9 +134,10 @@ public static class YardScene
 
     private static void Soldiers(Scene scene, YardMaterials m, YardSounds sounds)
     {
-        void featured(string name, Vector3 at, float yaw, int state, Action<SoldierFigure> side, GunShape gun, float lapRadius = 0f, float lapSpeed = 0f, Vector3? target = null)
+        void featured(string name, Vector3 at, float yaw, int state, Action<SoldierFigure> side, GunShape gun, float lapRadius = 0f, float lapSpeed = 0f,
+            Vector3? target = null, bool crouched = false)
         {
-            var drill = SoldierBuilder.Place(scene, name, at, yaw, state, side, gun);
+            var drill = YardSoldiers.Place(scene, name, at, yaw, state, side, gun, crouched);
             drill.LapCenter = at + new Vector3(0f, 0f, lapRadius);
             drill.LapRadius = lapRadius;
             drill.LapSpeed = lapSpeed;
@@ -151,10 +153,12 @@ public static class YardScene
         featured("Patrol Walking", new Vector3(5f, 0f, 0f), 0f, SoldierFigure.Walk, SoldierBuilder.Enemy, GunShape.Rifle, 3f, 1.4f);
         featured("Runner", new Vector3(-9f, 0f, -1f), 0f, SoldierFigure.Run, SoldierBuilder.Friendly, GunShape.Shotgun, 4f, 4.5f);
         featured("Sentry", new Vector3(10f, 1.55f, 2.5f), 180f, SoldierFigure.Idle, SoldierBuilder.Enemy, GunShape.Sniper);
-        SoldierBuilder.Fallen(scene, new Vector3(1.5f, 0f, 2f), 120f, m);
+        featured("Guard Crouching", new Vector3(-1.8f, 0f, -8.5f), 90f, SoldierFigure.Attack, SoldierBuilder.Enemy, GunShape.Rifle,
+            target: new Vector3(13f, 0.6f, -8f), crouched: true);
+        YardSoldiers.Fallen(scene, new Vector3(1.5f, 0f, 2f), 120f, m);
 
         // The drill squad: laps around the sand track, walkers inside, runners outside.
-        int squad = SoldierCount - 7;
+        int squad = SoldierCount - 8;
         for (int i = 0; i < squad; i++)
         {
             bool runs = i % 2 == 0;
@@ -162,7 +166,7 @@ public static class YardScene
             float angle = i * MathF.Tau / squad;
             var center = new Vector3(0f, 0f, 12f);
             var at = center + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * radius;
-            var drill = SoldierBuilder.Place(scene, "Squad Soldier", at, 0f, runs ? SoldierFigure.Run : SoldierFigure.Walk,
+            var drill = YardSoldiers.Place(scene, "Squad Soldier", at, 0f, runs ? SoldierFigure.Run : SoldierFigure.Walk,
                 i % 3 == 0 ? SoldierBuilder.Enemy : SoldierBuilder.Friendly, i % 4 == 0 ? GunShape.Smg : GunShape.Rifle);
             drill.LapCenter = center;
             drill.LapRadius = radius;

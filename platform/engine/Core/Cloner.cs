@@ -7,7 +7,8 @@ namespace Game.Platform;
 /// <summary>
 /// Copies an object hierarchy with its components. Designer values are copied field by field; fields that
 /// point at objects, transforms or components inside the copied hierarchy are pointed at the copies, and
-/// arrays and lists are copied so that clones never share a list. Everything else (clips, materials) is shared.
+/// arrays, lists, dictionaries and sets are copied so that clones never share one. Everything else (clips,
+/// materials) is shared.
 /// </summary>
 internal static class Cloner
 {
@@ -95,6 +96,11 @@ internal static class Cloner
 
     private static object RemapValue(object value, Dictionary<object, object> map)
     {
+        if (IsKeyed(value.GetType()))
+        {
+            // A copied animator must not share its parameters with its template: keyed collections are copied, comparer and all.
+            return Activator.CreateInstance(value.GetType(), value, value.GetType().GetProperty("Comparer")!.GetValue(value))!;
+        }
         switch (value)
         {
             case SceneObject or Transform or Component:
@@ -135,7 +141,7 @@ internal static class Cloner
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!field.IsInitOnly || field.FieldType.IsArray || IsList(field.FieldType))
+                if (!field.IsInitOnly || field.FieldType.IsArray || IsList(field.FieldType) || IsKeyed(field.FieldType))
                 {
                     fields.Add(field);
                 }
@@ -145,4 +151,7 @@ internal static class Cloner
     }
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static bool IsKeyed(Type type) =>
+        type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(Dictionary<,>) || type.GetGenericTypeDefinition() == typeof(HashSet<>));
 }

@@ -134,6 +134,14 @@ public sealed class Transform
         MarkStale();
     }
 
+    /// <summary>Sets both local values with one change of pose, as an animated part moves every frame.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        MarkStale();
+    }
+
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();

@@ -100,6 +100,7 @@ public sealed class NavAgent : Component
     protected internal override void OnEnable()
     {
         World.AddAgent(this);
+        Physics.OnAgentEnabled(this);
         Attach();
     }
 
@@ -144,7 +145,11 @@ public sealed class NavAgent : Component
         }
         var moved = surface.Move(ref node, position, (velocity + push) * dt);
         Velocity = velocity;
-        Transform.Position = moved;
+        // A standing agent leaves its transform alone, so nothing hanging from it has to be brought up to date.
+        if (moved != position)
+        {
+            Transform.Position = moved;
+        }
         Turn(velocity, dt);
     }
 

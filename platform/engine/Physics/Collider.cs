@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal int syncedTransformVersion = int.MinValue;
     internal int syncedShapeVersion = -1;
     internal int stillSteps;
+
+    /// <summary>Set once the collider is found on a navigation agent's object or below it.</summary>
+    internal bool withAgent;
     internal Rigidbody? body;
     internal List<Collider>? ignored;
     internal readonly Action poseChanged;

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyContact> contacts = [];
     private readonly List<Collider> bodyScratch = [];
     private readonly List<int> islandParent = [];
+    private readonly List<(RagdollJoint Joint, Rigidbody Body, Rigidbody Connected)> liveJoints = [];
+    private float[] islandRestScratch = new float[256];
+    private bool[] islandAwakeScratch = new bool[256];
 
     private struct BodyContact
     {
@@ -76,7 +79,11 @@ public sealed partial class PhysicsWorld
         float h = deltaTime / substeps;
         foreach (var body in bodies)
         {
-            body.RefreshShape();
+            // A kinematic body is scenery to the others; it needs its shape and inertia once it is let go.
+            if (!body.IsKinematic)
+            {
+                body.RefreshShape();
+            }
         }
         for (int s = 0; s < substeps; s++)
         {
@@ -128,11 +135,20 @@ public sealed partial class PhysicsWorld
                 contacts[i].Body.AngularRef *= 1f / (1f + RollingResistance * h);
             }
         }
+        // Joints between kinematic parts (every living soldier's) are passed over once, not in each iteration.
+        liveJoints.Clear();
+        foreach (var joint in joints)
+        {
+            if (joint.Body is { } a && joint.ConnectedBody is { } b && a != b && joint.IsActiveAndEnabled && b.IsActiveAndEnabled && (Simulated(a) || Simulated(b)))
+            {
+                liveJoints.Add((joint, a, b));
+            }
+        }
         for (int i = 0; i < SolverIterations; i++)
         {
-            foreach (var joint in joints)
+            foreach (var (joint, a, b) in liveJoints)
             {
-                SolveJoint(joint, h);
+                SolveJoint(joint, a, b, h);
             }
             SolveContacts(h);
         }
@@ -272,14 +288,8 @@ public sealed partial class PhysicsWorld
         body.AngularRef += body.ApplyInverseInertia(Vector3.Cross(arm, impulse));
     }
 
-    private static void SolveJoint(RagdollJoint joint, float h)
+    private static void SolveJoint(RagdollJoint joint, Rigidbody a, Rigidbody b, float h)
     {
-        var a = joint.Body;
-        var b = joint.ConnectedBody;
-        if (a == null || b == null || a == b || !joint.IsActiveAndEnabled || !b.IsActiveAndEnabled || (!Simulated(a) && !Simulated(b)))
-        {
-            return;
-        }
         var ta = a.Transform;
         var tb = b.Transform;
         var armA = Vector3.Transform(joint.Anchor, ta.Rotation);
@@ -337,8 +347,14 @@ public sealed partial class PhysicsWorld
             body.restTime = resting ? body.restTime + deltaTime : 0f;
         }
         // An island is ready when its least rested member is; reuse the parent list's roots to hold that.
-        Span<float> islandRest = bodies.Count <= 256 ? stackalloc float[bodies.Count] : new float[bodies.Count];
-        Span<bool> islandAwake = bodies.Count <= 256 ? stackalloc bool[bodies.Count] : new bool[bodies.Count];
+        if (islandRestScratch.Length < bodies.Count)
+        {
+            // Grown once to the most bodies seen, so a scene full of soldiers' parts allocates nothing per frame.
+            islandRestScratch = new float[bodies.Count * 2];
+            islandAwakeScratch = new bool[bodies.Count * 2];
+        }
+        var islandRest = islandRestScratch.AsSpan(0, bodies.Count);
+        var islandAwake = islandAwakeScratch.AsSpan(0, bodies.Count);
         islandRest.Fill(float.PositiveInfinity);
         islandAwake.Clear();
         for (int i = 0; i < bodies.Count; i++)

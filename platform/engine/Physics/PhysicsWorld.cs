@@ -5,7 +5,9 @@ namespace Game.Platform;
 /// Colliders live in two trees. The static tree holds colliders on objects without a body that have not
 /// moved; it is rebuilt only when that set changes. The moving tree holds character controllers, colliders
 /// of rigid bodies and any collider whose transform or shape changed; it is refitted before a query when one
-/// of them changed. A moving collider without a body that stays put for a second goes back to the static tree.
+/// of them changed. A moving collider without a body that stays put for a second goes back to the static tree,
+/// unless it belongs to a navigation agent: an NPC that stops only pauses, and sending its colliders back and
+/// forth would rebuild the static tree every time.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -20,6 +22,9 @@ public sealed partial class PhysicsWorld
     private bool staticTreeDirty;
     private bool movingTreeDirty;
     private bool movingBoundsDirty;
+
+    /// <summary>Times the static tree was built, for tests that watch what makes it rebuild.</summary>
+    internal int StaticBuilds { get; private set; }
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
 
@@ -96,9 +101,10 @@ public sealed partial class PhysicsWorld
         }
         c.live = true;
         c.body = c.SceneObject.Get<Rigidbody>();
+        c.withAgent |= c.SceneObject.GetInParent<NavAgent>() != null;
         c.stillSteps = 0;
         Sync(c);
-        if (c.body != null || c is CharacterController)
+        if (c.body != null || c is CharacterController || c.withAgent)
         {
             Add(movingColliders, c, moving: true);
             movingTreeDirty = true;
@@ -213,12 +219,25 @@ public sealed partial class PhysicsWorld
             {
                 c.stillSteps = 0;
             }
-            else if (c.body == null && c is not CharacterController && ++c.stillSteps >= StillStepsToSettle)
+            else if (c.body == null && c is not CharacterController && !c.withAgent && ++c.stillSteps >= StillStepsToSettle)
             {
                 Remove(movingColliders, c);
                 Add(staticColliders, c, moving: false);
                 movingTreeDirty = true;
                 staticTreeDirty = true;
+            }
+        }
+    }
+
+    /// <summary>An agent's colliders, on its object and below, go with it: into the moving tree for good.</summary>
+    internal void OnAgentEnabled(NavAgent agent)
+    {
+        foreach (var c in agent.SceneObject.GetAllInChildren<Collider>(includeInactive: true))
+        {
+            c.withAgent = true;
+            if (c.listIndex >= 0)
+            {
+                MakeMoving(c);
             }
         }
     }
@@ -245,6 +264,7 @@ public sealed partial class PhysicsWorld
         }
         if (staticTreeDirty)
         {
+            StaticBuilds++;
             Rebuild(staticTree, staticColliders);
             staticTreeDirty = false;
         }

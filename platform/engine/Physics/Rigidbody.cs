@@ -14,6 +14,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private bool isKinematic;
 
     internal Vector3 force;
     internal Vector3 invInertia;
@@ -66,7 +67,20 @@ public sealed class Rigidbody : Component
     public bool UseGravity { get; set; } = true;
 
     /// <summary>Kinematic bodies are moved by their transform only and act as scenery for other bodies.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic && !value)
+            {
+                // Let go, it may be pushed before the next step: it needs its shape and inertia now.
+                isKinematic = false;
+                RefreshShape();
+            }
+            isKinematic = value;
+        }
+    }
 
     /// <summary>Share of linear velocity lost per second.</summary>
     public float Drag { get; set; }

@@ -2,16 +2,20 @@ namespace Game.Platform;
 
 /// <summary>
 /// A soldier drawn as an articulated low-poly figure standing on its object's position, facing its forward.
-/// The host poses it from the <see cref="Animator"/> on the same object: integer parameter
-/// <see cref="AnimStateParameter"/> picks idle (0), walk (1), run (2) or attack (3), and the
-/// <see cref="AttackTrigger"/> trigger kicks the gun back for <see cref="RecoilSeconds"/>.
-/// Once the body has gone to ragdoll the figure is no longer drawn: its parts are then ordinary child
-/// objects with mesh renderers.
+/// The <see cref="SoldierPose"/> on the same object poses it from the <see cref="Animator"/>: integer parameter
+/// <see cref="AnimStateParameter"/> picks idle (0), walk (1), run (2) or attack (3), bool parameter
+/// <see cref="CrouchParameter"/> crouches, and the <see cref="AttackTrigger"/> trigger kicks the gun back for
+/// <see cref="RecoilSeconds"/>; the host draws the pose's bones. Once the body has gone to ragdoll the figure
+/// is no longer drawn: its parts are then ordinary child objects with mesh renderers.
 /// </summary>
 public sealed class SoldierFigure : Component
 {
     public const string AnimStateParameter = "AnimState";
     public const string AttackTrigger = "Attack";
+
+    /// <summary>Bool parameter: the soldier crouches, whatever the state.</summary>
+    public const string CrouchParameter = "Crouch";
+
     public const int Idle = 0;
     public const int Walk = 1;
     public const int Run = 2;

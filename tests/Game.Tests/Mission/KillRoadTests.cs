@@ -16,7 +16,7 @@ public sealed class KillRoadTests
 
         for (int i = 0; i < enemies.Length; i++)
         {
-            var inLine = play.FirstInLine(enemies[i].Transform.Find("Chest")!.Position);
+            var inLine = play.FirstInLine(MissionPlay.UpperChest(enemies[i]));
             Assert.True(play.ShootDown(enemies[i]), $"{enemies[i].Name} at {enemies[i].Transform.Position} still stands; the view meets {inLine?.Name}");
             Assert.Equal($"Enemies {i + 1}/{enemies.Length}", play.Game.Text("Objective"));
         }

@@ -72,14 +72,16 @@ internal sealed class MissionPlay : IDisposable
             : null;
     }
 
-    /// <summary>Aims down the sights at the soldier's chest and pulls the trigger whenever the sights are on it, until he falls.</summary>
+    /// <summary>The top of the soldier's chest as he stands now, where a sniper behind a railing still shows.</summary>
+    public static Vector3 UpperChest(DamageReceiver enemy) => enemy.Transform.Find("Chest")!.TransformPoint(new Vector3(0f, 0.15f, 0f));
+
+    /// <summary>Aims down the sights at the soldier's upper chest and pulls the trigger whenever the sights are on it, until he falls.</summary>
     public bool ShootDown(DamageReceiver enemy, float seconds = 8f)
     {
-        var chest = enemy.Transform.Find("Chest")!;
         for (int frame = 0; frame < seconds / Harness.FrameDelta && !enemy.dead; frame++)
         {
             Input.aimHeld = true;
-            bool onTarget = TurnTowards(chest.Position);
+            bool onTarget = TurnTowards(UpperChest(enemy));
             // A semi-automatic gun fires on each press, so the trigger is let go between shots.
             Input.fireHeld = onTarget && Vitals.aimZoomed && !Input.fireHeld;
             Harness.Step();

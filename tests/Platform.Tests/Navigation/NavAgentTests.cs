@@ -49,6 +49,21 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_that_has_arrived_leaves_its_transform_alone_while_it_stands()
+    {
+        using var s = Scene();
+        var agent = Agent(s, "Npc", new Vector3(-8f, 0f, -5f));
+        agent.SetDestination(new Vector3(-6f, 0f, -5f));
+        s.Harness.Step(120);
+        Assert.False(agent.HasPath);
+        int version = agent.Transform.Version;
+
+        s.Harness.Step(30);
+
+        Assert.Equal(version, agent.Transform.Version);
+    }
+
+    [Fact]
     public void A_stopped_agent_brakes_and_resumes_when_released()
     {
         using var s = Scene();

@@ -43,6 +43,22 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void A_kinematic_part_let_go_and_struck_off_centre_at_once_spins()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var part = s.Capsule("Forearm", new Vector3(0f, 1f, 0f), 0.05f, 0.4f);
+        var body = part.SceneObject.Add<Rigidbody>(b => b.IsKinematic = true);
+        s.Harness.Step(10);
+
+        // As a dying soldier's part is: let go and hit in the same frame, before physics steps again.
+        body.IsKinematic = false;
+        body.AddImpulseAtPosition(new Vector3(0f, 0f, 1f), new Vector3(0f, 1.15f, 0f));
+
+        Assert.True(body.AngularVelocity.Length() > 1f, $"spins at {body.AngularVelocity}");
+    }
+
+    [Fact]
     public void A_ragdoll_of_ten_parts_falls_and_settles_on_the_floor_in_one_piece()
     {
         using var s = new PhysicsScene();

@@ -1,56 +1,24 @@
 using System.Numerics;
+using Game.Content.Scenes.Soldiers;
 using Game.Platform;
 
 namespace Game.Content.Scenes.TestYard;
 
-/// <summary>Puts soldiers of two sides into the yard, each with its animator and a positional voice.</summary>
-internal static class SoldierBuilder
+/// <summary>Puts soldiers of two sides into the yard, each going through his drill, and one already down.</summary>
+internal static class YardSoldiers
 {
-    public static readonly AnimatorController Controller = new AnimatorController("Soldier")
-        .State("Idle", 2f)
-        .State("Walk", 1f)
-        .State("Run", 0.66f)
-        .State("Attack", 1f)
-        .State("Fire", SoldierFigure.RecoilSeconds, loop: false)
-        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Idle, "Idle")
-        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Walk, "Walk")
-        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Run, "Run")
-        .WhenInt(SoldierFigure.AnimStateParameter, SoldierFigure.Attack, "Attack")
-        .OnTrigger(SoldierFigure.AttackTrigger, "Fire");
-
-    public static void Friendly(SoldierFigure figure)
-    {
-        figure.Uniform = new Color(0.3f, 0.36f, 0.22f);
-        figure.Gear = new Color(0.2f, 0.23f, 0.16f);
-        figure.Helmet = new Color(0.26f, 0.31f, 0.19f);
-    }
-
-    public static void Enemy(SoldierFigure figure)
-    {
-        figure.Uniform = new Color(0.58f, 0.5f, 0.36f);
-        figure.Gear = new Color(0.3f, 0.26f, 0.2f);
-        figure.Helmet = new Color(0.2f, 0.2f, 0.22f);
-        figure.Skin = new Color(0.72f, 0.53f, 0.4f);
-    }
-
-    public static DrillSoldier Place(Scene scene, string name, Vector3 position, float yaw, int animState, Action<SoldierFigure> side, GunShape gun)
+    public static DrillSoldier Place(Scene scene, string name, Vector3 position, float yaw, int animState, Action<SoldierFigure> side, GunShape gun,
+        bool crouched = false)
     {
         var soldier = scene.Create(name);
         soldier.Tag = "Soldier";
         soldier.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
-        soldier.Add<SoldierFigure>(figure =>
-        {
-            side(figure);
-            figure.Gun = gun;
-        });
-        soldier.Add<Animator>(animator => animator.Controller = Controller);
-        soldier.Add<AudioSource>(source =>
-        {
-            source.SpatialBlend = 1f;
-            source.MinDistance = 2f;
-            source.MaxDistance = 60f;
-        });
-        return soldier.Add<DrillSoldier>(drill => drill.AnimState = animState);
+        SoldierBuilder.Figure(soldier, side, gun, animState);
+        soldier.Get<Animator>()!.SetBool(SoldierFigure.CrouchParameter, crouched);
+        SoldierBuilder.Voice(soldier);
+        var drill = soldier.Add<DrillSoldier>(d => d.AnimState = animState);
+        soldier.Add<SoldierPose>();
+        return drill;
     }
 
     /// <summary>A soldier already down: its body lies as separate parts, the way a ragdoll leaves it.</summary>
@@ -60,7 +28,7 @@ internal static class SoldierBuilder
         body.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
         body.Add<SoldierFigure>(figure =>
         {
-            Enemy(figure);
+            SoldierBuilder.Enemy(figure);
             figure.IsRagdoll = true;
         });
         Part(body, "Torso", new Vector3(0f, 0.14f, 0f), new Vector3(90f, 0f, 8f), MeshShape.Box, new Vector3(0.42f, 0.58f, 0.25f), materials.Fallen);

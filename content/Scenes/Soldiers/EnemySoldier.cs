@@ -1,0 +1,39 @@
+using Game.Content.Scenes.Outpost;
+using Game.Platform;
+using Game.Platform.Kit;
+
+namespace Game.Content.Scenes.Soldiers;
+
+/// <summary>
+/// An enemy soldier of a level: the posed figure with its animator, hit points, an NPC gun, a navigation agent,
+/// and eleven kinematic body parts that the pose moves, that take the shots and fall as a ragdoll when he dies.
+/// </summary>
+internal static class EnemySoldier
+{
+    public static SceneObject Build(Scene scene, SceneObject level, string name, EnemyEntry entry, OutpostMaterials materials, AudioClip shot)
+    {
+        var enemy = scene.Create(name, level.Transform);
+        enemy.Tag = "Enemy";
+        enemy.Transform.SetPositionAndRotation(entry.Placement.Position, entry.Placement.Rotation);
+        var figure = SoldierBuilder.Figure(enemy, SoldierBuilder.Enemy, entry.Gun, entry.Aiming ? SoldierFigure.Attack : SoldierFigure.Idle);
+        SoldierBuilder.Voice(enemy);
+        SoldierBuilder.Agent(enemy);
+        enemy.Add<DamageReceiver>();
+        enemy.Add<NpcGun>(gun => gun.fireSound = shot);
+
+        var uniform = materials.Plain("Fallen uniform", figure.Uniform);
+        var skin = materials.Plain("Fallen skin", figure.Skin);
+        SoldierSkeleton.AddParts(enemy, (part, shape) => part.Add<MeshRenderer>(r =>
+        {
+            r.Shape = shape.Shape;
+            r.Size = shape.Size;
+            r.Material = Bare(shape.Bone) ? skin : uniform;
+            // Shown once he falls; until then the figure is drawn over the parts.
+            r.Enabled = false;
+        }));
+        enemy.Add<SoldierPose>();
+        return enemy;
+    }
+
+    private static bool Bare(SoldierBone bone) => bone is SoldierBone.Head or SoldierBone.LeftForearm or SoldierBone.RightForearm;
+}

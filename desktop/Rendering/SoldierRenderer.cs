@@ -1,0 +1,91 @@
+using System.Numerics;
+using Game.Platform;
+
+namespace Game.Desktop.Rendering;
+
+/// <summary>
+/// Adds soldier figures to the frame's batches from the bones their <see cref="SoldierPose"/> placed: the pose
+/// is the game's, so the boxes drawn here sit where the hit volumes are. Only the look of each part lives here.
+/// </summary>
+internal sealed class SoldierRenderer
+{
+    private readonly Dictionary<Color, Material> paints = [];
+
+    /// <summary>Ground points under the figures drawn this frame, for their blob shadows.</summary>
+    public List<Vector3> Feet { get; } = [];
+
+    public void Add(List<SoldierFigure> figures, InstanceBatches batches)
+    {
+        Feet.Clear();
+        foreach (var figure in figures)
+        {
+            if (figure.IsRagdoll || !figure.IsActiveAndEnabled || figure.Get<SoldierPose>() is not { Posed: true } pose)
+            {
+                continue;
+            }
+            Draw(figure, pose, batches);
+            Feet.Add(figure.Transform.Position);
+        }
+    }
+
+    /// <summary>Drops the paints, for a new scene.</summary>
+    public void Reset() => paints.Clear();
+
+    private void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches)
+    {
+        var root = pose.Root;
+        var uniform = Paint(figure.Uniform);
+        var gear = Paint(figure.Gear);
+        var skin = Paint(figure.Skin);
+        var helmet = Paint(figure.Helmet);
+        var boots = Paint(figure.Boots);
+
+        Leg(pose, root, SoldierBone.LeftThigh, SoldierBone.LeftShin, SoldierBone.LeftFoot, uniform, boots, batches);
+        Leg(pose, root, SoldierBone.RightThigh, SoldierBone.RightShin, SoldierBone.RightFoot, uniform, boots, batches);
+        batches.Add(MeshKind.Cube, uniform, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.Local(SoldierBone.Pelvis) * root);
+
+        var upper = pose.Local(SoldierBone.Chest) * root;
+        batches.Add(MeshKind.Cube, uniform, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper);
+        batches.Add(MeshKind.Cube, gear, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper);
+        batches.Add(MeshKind.Cube, gear, Box(new Vector3(0f, 0.32f, -0.19f), new Vector3(0.3f, 0.34f, 0.14f)) * upper);
+        batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, 0.54f, 0.01f), new Vector3(0.1f, 0.08f, 0.1f)) * upper);
+        var head = pose.Local(SoldierBone.Head) * root;
+        batches.Add(MeshKind.Sphere, skin, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head);
+        batches.Add(MeshKind.Sphere, helmet, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head);
+        batches.Add(MeshKind.Cube, helmet, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head);
+
+        GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * root);
+        Arm(pose, root, SoldierBone.RightUpperArm, SoldierBone.RightForearm, uniform, skin, batches);
+        Arm(pose, root, SoldierBone.LeftUpperArm, SoldierBone.LeftForearm, uniform, skin, batches);
+    }
+
+    private static void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Material cloth, Material boots, InstanceBatches batches)
+    {
+        batches.Add(MeshKind.Cube, cloth, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root);
+        batches.Add(MeshKind.Cube, cloth, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root);
+        batches.Add(MeshKind.Cube, boots, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root);
+    }
+
+    private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Material sleeve, Material skin, InstanceBatches batches)
+    {
+        batches.Add(MeshKind.Cube, sleeve, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root);
+        var forearm = pose.Local(lower) * root;
+        batches.Add(MeshKind.Cube, sleeve, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm);
+        batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, SoldierSkeleton.Forearm, 0f), new Vector3(0.075f, 0.085f, 0.09f)) * forearm);
+    }
+
+    /// <summary>A box down a limb's bone from its joint, <paramref name="width"/> by <paramref name="depth"/> across.</summary>
+    private static Matrix4x4 Along(float length, float width, float depth) => Box(new Vector3(0f, length * 0.5f, 0f), new Vector3(width, length, depth));
+
+    private static Matrix4x4 Box(Vector3 center, Vector3 size) => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center);
+
+    private Material Paint(Color color)
+    {
+        if (!paints.TryGetValue(color, out var material))
+        {
+            material = new Material("Figure paint", color);
+            paints[color] = material;
+        }
+        return material;
+    }
+}
