@@ -12,6 +12,7 @@ internal sealed class SceneContents
     public List<MeshRenderer> Meshes { get; } = [];
     public List<Light> Lights { get; } = [];
     public List<SoldierFigure> Figures { get; } = [];
+    public List<LooseGun> Guns { get; } = [];
     public List<Canvas> Canvases { get; } = [];
 
     public void Gather(Runtime runtime)
@@ -19,6 +20,7 @@ internal sealed class SceneContents
         Meshes.Clear();
         Lights.Clear();
         Figures.Clear();
+        Guns.Clear();
         Canvases.Clear();
         if (runtime.Scenes.Active is { } active)
         {
@@ -57,6 +59,9 @@ internal sealed class SceneContents
                     break;
                 case SoldierFigure figure:
                     Figures.Add(figure);
+                    break;
+                case LooseGun gun:
+                    Guns.Add(gun);
                     break;
                 case Canvas canvas:
                     Canvases.Add(canvas);

@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Sun(view, env, camera.FarClip);
 
         AddMeshes(contents.Meshes);
-        soldiers.Add(contents.Figures, batches);
+        soldiers.Add(contents.Figures, contents.Guns, batches);
         batches.Draw(meshes, shader, textures, ref gpuMaterial);
         DrawCalls = batches.DrawCalls;
         Instances = batches.Instances;

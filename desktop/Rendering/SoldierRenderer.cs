@@ -5,7 +5,8 @@ namespace Game.Desktop.Rendering;
 
 /// <summary>
 /// Adds soldier figures to the frame's batches from the bones their <see cref="SoldierPose"/> placed: the pose
-/// is the game's, so the boxes drawn here sit where the hit volumes are. Only the look of each part lives here.
+/// is the game's, so the boxes drawn here sit where the hit volumes are, and a ragdoll's bones are where its
+/// fallen parts lie. Only the look of each part lives here.
 /// </summary>
 internal sealed class SoldierRenderer
 {
@@ -14,17 +15,29 @@ internal sealed class SoldierRenderer
     /// <summary>Ground points under the figures drawn this frame, for their blob shadows.</summary>
     public List<Vector3> Feet { get; } = [];
 
-    public void Add(List<SoldierFigure> figures, InstanceBatches batches)
+    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches)
     {
+        foreach (var gun in guns)
+        {
+            if (gun.IsActiveAndEnabled)
+            {
+                GunModels.Add(batches, gun.Shape, Matrix4x4.CreateFromQuaternion(gun.Transform.Rotation) * Matrix4x4.CreateTranslation(gun.Transform.Position));
+            }
+        }
         Feet.Clear();
         foreach (var figure in figures)
         {
-            if (figure.IsRagdoll || !figure.IsActiveAndEnabled || figure.Get<SoldierPose>() is not { Posed: true } pose)
+            if (!figure.IsActiveAndEnabled || figure.Get<SoldierPose>() is not { Posed: true } pose)
             {
                 continue;
             }
             Draw(figure, pose, batches);
-            Feet.Add(figure.Transform.Position);
+            // A body on the ground needs no blob under it, and his gun lies apart from him.
+            if (!figure.IsRagdoll)
+            {
+                GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root);
+                Feet.Add(figure.Transform.Position);
+            }
         }
     }
 
@@ -54,7 +67,6 @@ internal sealed class SoldierRenderer
         batches.Add(MeshKind.Sphere, helmet, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head);
         batches.Add(MeshKind.Cube, helmet, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head);
 
-        GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * root);
         Arm(pose, root, SoldierBone.RightUpperArm, SoldierBone.RightForearm, uniform, skin, batches);
         Arm(pose, root, SoldierBone.LeftUpperArm, SoldierBone.LeftForearm, uniform, skin, batches);
     }

@@ -17,6 +17,7 @@ public sealed class SceneContentsTests : IDisposable
         Assert.Equal(harness.Runtime.FindAll<MeshRenderer>(), contents.Meshes);
         Assert.Equal(harness.Runtime.FindAll<Light>(), contents.Lights);
         Assert.Equal(harness.Runtime.FindAll<SoldierFigure>(), contents.Figures);
+        Assert.Equal(harness.Runtime.FindAll<LooseGun>(), contents.Guns);
         Assert.Equal(harness.Runtime.FindAll<Canvas>(), contents.Canvases);
     }
 
@@ -24,10 +25,11 @@ public sealed class SceneContentsTests : IDisposable
     public void The_yard_is_gathered_as_the_engine_finds_it_while_it_runs()
     {
         harness.Load(SceneNames.TestYard);
-        harness.Step(30);
+        harness.Step(60);
 
         AssertMatchesEngine();
         Assert.NotEmpty(contents.Figures);
+        Assert.NotEmpty(contents.Guns);
     }
 
     [Fact]

@@ -25,7 +25,22 @@ public sealed class TestYardTests : IDisposable
         var states = figures.Where(f => !f.IsRagdoll).Select(f => f.Get<Animator>()!.GetInteger(SoldierFigure.AnimStateParameter)).ToHashSet();
         Assert.Equal([SoldierFigure.Idle, SoldierFigure.Walk, SoldierFigure.Run, SoldierFigure.Attack], states.Order());
         Assert.Contains(figures, f => !f.IsRagdoll && f.Get<Animator>()!.GetBool(SoldierFigure.CrouchParameter));
-        Assert.Contains(figures, f => f.IsRagdoll && f.SceneObject.GetAllInChildren<MeshRenderer>().Count > 0);
+    }
+
+    [Fact]
+    public void The_fallen_soldier_of_the_yard_lies_on_the_ground_with_his_gun_beside_him()
+    {
+        harness.Load(SceneNames.TestYard);
+        harness.Run(3.0);
+
+        var fallen = harness.Find("Fallen Soldier");
+        var pose = fallen.Get<SoldierPose>()!;
+        Assert.True(fallen.Get<SoldierFigure>()!.IsRagdoll);
+        Assert.True(pose.Posed);
+        Assert.InRange(Vector3.Transform(Vector3.Zero, pose.Local(SoldierBone.Chest) * pose.Root).Y, 0f, 0.4f);
+        var gun = fallen.Transform.Find("Dropped Gun")!;
+        Assert.InRange(gun.Position.Y, 0f, 0.3f);
+        Assert.InRange(Vector3.Distance(gun.Position, fallen.Transform.Position), 0f, 2f);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ internal static class OutpostBuilder
         int number = 0;
         foreach (var enemy in layout.Enemies)
         {
-            EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, materials, sounds.ShotOf(enemy.Gun));
+            EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, sounds.ShotOf(enemy.Gun));
         }
     }
 

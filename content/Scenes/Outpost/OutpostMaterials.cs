@@ -53,17 +53,6 @@ internal sealed class OutpostMaterials
         }
     }
 
-    /// <summary>An untextured surface of one colour, shared under its name.</summary>
-    public Material Plain(string name, Color color)
-    {
-        if (!made.TryGetValue(name, out var material))
-        {
-            material = new Material(name, color);
-            made[name] = material;
-        }
-        return material;
-    }
-
     private static Material Textured(string name, Color tint, Lazy<Texture> texture, float scale) =>
         new(name, tint, texture.Value) { TextureScale = scale };
 }

@@ -10,7 +10,7 @@ namespace Game.Content.Scenes.Soldiers;
 /// </summary>
 internal static class EnemySoldier
 {
-    public static SceneObject Build(Scene scene, SceneObject level, string name, EnemyEntry entry, OutpostMaterials materials, AudioClip shot)
+    public static SceneObject Build(Scene scene, SceneObject level, string name, EnemyEntry entry, AudioClip shot)
     {
         var enemy = scene.Create(name, level.Transform);
         enemy.Tag = "Enemy";
@@ -20,20 +20,8 @@ internal static class EnemySoldier
         SoldierBuilder.Agent(enemy);
         enemy.Add<DamageReceiver>();
         enemy.Add<NpcGun>(gun => gun.fireSound = shot);
-
-        var uniform = materials.Plain("Fallen uniform", figure.Uniform);
-        var skin = materials.Plain("Fallen skin", figure.Skin);
-        SoldierSkeleton.AddParts(enemy, (part, shape) => part.Add<MeshRenderer>(r =>
-        {
-            r.Shape = shape.Shape;
-            r.Size = shape.Size;
-            r.Material = Bare(shape.Bone) ? skin : uniform;
-            // Shown once he falls; until then the figure is drawn over the parts.
-            r.Enabled = false;
-        }));
+        SoldierSkeleton.AddParts(enemy);
         enemy.Add<SoldierPose>();
         return enemy;
     }
-
-    private static bool Bare(SoldierBone bone) => bone is SoldierBone.Head or SoldierBone.LeftForearm or SoldierBone.RightForearm;
 }

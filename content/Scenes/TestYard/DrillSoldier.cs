@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes.TestYard;
 
@@ -26,6 +27,9 @@ public sealed class DrillSoldier : Component
     public AudioClip? Impact;
     public AudioClip[] Footsteps = [];
 
+    /// <summary>Game time at which he falls as if shot in the chest; never when negative.</summary>
+    public float FallsAt = -1f;
+
     /// <summary>Shouts the soldier calls out now and then; none keeps it quiet.</summary>
     public AudioClip[] Calls = [];
     private float nextCall;
@@ -41,6 +45,11 @@ public sealed class DrillSoldier : Component
 
     protected override void Update()
     {
+        if (FallsAt >= 0f && Time.Now >= FallsAt)
+        {
+            Fall();
+            return;
+        }
         if (LapSpeed > 0f && LapRadius > 0f)
         {
             Lap();
@@ -54,6 +63,13 @@ public sealed class DrillSoldier : Component
             nextCall = Time.Now + Random.Range(4f, 8f);
             Get<AudioSource>()?.PlayOneShot(Calls[Random.Range(0, Calls.Length)], 0.8f);
         }
+    }
+
+    private void Fall()
+    {
+        Enabled = false;
+        var chest = Transform.TransformPoint(new Vector3(0f, 1.3f, 0f));
+        Get<DamageReceiver>()?.SwitchToRagdoll(new DamageInfo(100f, chest, -Transform.Forward, null));
     }
 
     private void Lap()

@@ -16,6 +16,4 @@ internal sealed class YardMaterials
     public Material Post { get; } = new("Post", new Color(0.2f, 0.21f, 0.23f));
     public Material Target { get; } = new("Target", new Color(0.85f, 0.2f, 0.15f));
     public Material Bulb { get; } = new("Bulb", new Color(1f, 0.85f, 0.55f)) { Unlit = true };
-    public Material Fallen { get; } = new("Fallen uniform", new Color(0.45f, 0.38f, 0.26f));
-    public Material FallenSkin { get; } = new("Fallen skin", new Color(0.8f, 0.62f, 0.5f));
 }

@@ -155,7 +155,7 @@ public static class YardScene
         featured("Sentry", new Vector3(10f, 1.55f, 2.5f), 180f, SoldierFigure.Idle, SoldierBuilder.Enemy, GunShape.Sniper);
         featured("Guard Crouching", new Vector3(-1.8f, 0f, -8.5f), 90f, SoldierFigure.Attack, SoldierBuilder.Enemy, GunShape.Rifle,
             target: new Vector3(13f, 0.6f, -8f), crouched: true);
-        YardSoldiers.Fallen(scene, new Vector3(1.5f, 0f, 2f), 120f, m);
+        YardSoldiers.Fallen(scene, new Vector3(1.5f, 0f, 2f), 120f);
 
         // The drill squad: laps around the sand track, walkers inside, runners outside.
         int squad = SoldierCount - 8;

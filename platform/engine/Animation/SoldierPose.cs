@@ -7,8 +7,8 @@ namespace Game.Platform;
 /// twist when attacking, the gun's pitch and kick, and the hands on the gun. It runs in LateUpdate, after the
 /// brain has set the state, and writes the frame of every bone; the parts that <see cref="SoldierSkeleton"/>
 /// hung under the soldier follow them, kinematic bodies and colliders with them, so shots hit what is drawn
-/// and a ragdoll falls from the pose last shown. Add it after the parts. Once the body is a ragdoll it lets
-/// the parts go and shows their own mesh renderers.
+/// and a ragdoll falls from the pose last shown. Add it after the parts. Once the body is a ragdoll the
+/// parts lead: the bones are read back from where physics has them, so the fallen soldier keeps his look.
 /// </summary>
 public sealed class SoldierPose : Component
 {
@@ -19,6 +19,8 @@ public sealed class SoldierPose : Component
     private static readonly Vector3 RightCrouchAnkle = new(0.1f, 0.07f, -0.2f);
     private static readonly Vector3 LeftElbowHint = new(-0.7f, -1f, -0.3f);
     private static readonly Vector3 RightElbowHint = new(0.7f, -1f, -0.3f);
+    // A shin's frame points its y down the leg: half a turn about x from the upright foot's.
+    private static readonly Quaternion ShinToFoot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
 
     private readonly Vector3[] positions = new Vector3[SoldierSkeleton.BoneCount];
     private readonly Quaternion[] rotations = new Quaternion[SoldierSkeleton.BoneCount];
@@ -61,7 +63,7 @@ public sealed class SoldierPose : Component
         }
         if (figure.IsRagdoll)
         {
-            LetGo();
+            FollowParts();
             return;
         }
         int state = animator?.GetInteger(SoldierFigure.AnimStateParameter) ?? SoldierFigure.Idle;
@@ -160,17 +162,34 @@ public sealed class SoldierPose : Component
         }
     }
 
-    /// <summary>The figure is no longer drawn: its parts show as themselves, and physics moves them from here on.</summary>
-    private void LetGo()
+    /// <summary>
+    /// The bones from the parts physics moves, the inverse of <see cref="MoveParts"/>. Feet and hands hang at the
+    /// ends of their limbs; the gun has left the hands.
+    /// </summary>
+    private void FollowParts()
     {
-        foreach (var part in parts)
+        if (!Posed)
         {
-            if (part?.SceneObject.Get<MeshRenderer>() is { } look)
+            return;
+        }
+        for (int i = 0; i < SoldierSkeleton.PartCount; i++)
+        {
+            if (parts[i] is { } part)
             {
-                look.Enabled = true;
+                var rotation = part.LocalRotation;
+                rotations[i] = rotation;
+                positions[i] = part.LocalPosition / scale - Vector3.Transform(SoldierSkeleton.Parts[i].Center, rotation);
             }
         }
-        Enabled = false;
+        Ankle(SoldierBone.LeftShin, SoldierBone.LeftFoot);
+        Ankle(SoldierBone.RightShin, SoldierBone.RightFoot);
+    }
+
+    /// <summary>A foot at the end of its shin, turned as it stands when the shin hangs straight down.</summary>
+    private void Ankle(SoldierBone shin, SoldierBone foot)
+    {
+        var rotation = rotations[(int)shin];
+        Set(foot, positions[(int)shin] + Vector3.Transform(new Vector3(0f, SoldierSkeleton.Shin, 0f), rotation), rotation * ShinToFoot);
     }
 
     /// <summary>

@@ -70,10 +70,10 @@ public static class SoldierSkeleton
 
     /// <summary>
     /// Gives <paramref name="soldier"/> its parts as child objects, each with its collider, a kinematic body and a
-    /// joint to its parent; <paramref name="dress"/> adds what a part needs besides, such as its look as a ragdoll.
-    /// The <see cref="SoldierPose"/> on the soldier moves them from then on.
+    /// joint to its parent. The <see cref="SoldierPose"/> on the soldier moves them from then on, and follows
+    /// them once they fall.
     /// </summary>
-    public static List<Rigidbody> AddParts(SceneObject soldier, Action<SceneObject, SoldierPart>? dress = null)
+    public static List<Rigidbody> AddParts(SceneObject soldier)
     {
         var scene = soldier.Scene ?? throw new ArgumentException($"'{soldier.Name}' belongs to no scene.", nameof(soldier));
         float scale = soldier.Get<SoldierFigure>() is { Height: > 0f } figure ? figure.Height / Height : 1f;
@@ -84,7 +84,6 @@ public static class SoldierSkeleton
             limb.Layer = soldier.Layer;
             limb.Transform.LocalScale = new Vector3(scale);
             AddShape(limb, part);
-            dress?.Invoke(limb, part);
             var body = limb.Add<Rigidbody>(b =>
             {
                 b.Mass = part.Mass;

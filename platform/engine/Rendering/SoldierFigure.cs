@@ -5,8 +5,8 @@ namespace Game.Platform;
 /// The <see cref="SoldierPose"/> on the same object poses it from the <see cref="Animator"/>: integer parameter
 /// <see cref="AnimStateParameter"/> picks idle (0), walk (1), run (2) or attack (3), bool parameter
 /// <see cref="CrouchParameter"/> crouches, and the <see cref="AttackTrigger"/> trigger kicks the gun back for
-/// <see cref="RecoilSeconds"/>; the host draws the pose's bones. Once the body has gone to ragdoll the figure
-/// is no longer drawn: its parts are then ordinary child objects with mesh renderers.
+/// <see cref="RecoilSeconds"/>; the host draws the pose's bones. Once the body has gone to ragdoll the pose
+/// follows the fallen parts, so he is drawn in his own colours wherever physics lays him.
 /// </summary>
 public sealed class SoldierFigure : Component
 {
@@ -33,6 +33,6 @@ public sealed class SoldierFigure : Component
     /// <summary>Standing height in metres; the figure scales to it.</summary>
     public float Height { get; set; } = 1.8f;
 
-    /// <summary>True once the body lies as ragdoll parts; the figure itself is then hidden.</summary>
+    /// <summary>True once the body lies as ragdoll parts; the pose then follows them and the gun is no longer in his hands.</summary>
     public bool IsRagdoll { get; set; }
 }

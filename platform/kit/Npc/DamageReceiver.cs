@@ -136,9 +136,13 @@ public sealed class DamageReceiver : Component, IDamageable
         {
             animator.Enabled = false;
         }
-        // The posed figure gives way to the loose parts, which draw as themselves.
+        // From here the parts lead the figure's pose, and the gun leaves his hands.
         if (GetInChildren<SoldierFigure>() is { } figure)
         {
+            if (figure.Get<SoldierPose>() is { Posed: true } pose)
+            {
+                DropGun(figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, hit);
+            }
             figure.IsRagdoll = true;
         }
         // The standing capsule gives way to the limbs' own colliders.
@@ -162,6 +166,32 @@ public sealed class DamageReceiver : Component, IDamageable
             }
         }
         struck?.AddImpulseAtPosition(hit.Direction * deathForce, hit.Point);
+    }
+
+    /// <summary>
+    /// The gun falls on its own from where the hands held it. It hangs under the body, so it goes when the body
+    /// goes; bodies pass through each other, so it drops through the limbs to the ground beside them.
+    /// </summary>
+    private void DropGun(GunShape shape, in System.Numerics.Matrix4x4 held, DamageInfo hit)
+    {
+        System.Numerics.Matrix4x4.Decompose(held, out _, out var rotation, out var position);
+        var gun = SceneObject.Scene!.Create("Dropped Gun", Transform);
+        gun.Layer = SceneObject.Layer;
+        gun.Transform.SetPositionAndRotation(position, rotation);
+        gun.Add<LooseGun>(g => g.Shape = shape);
+        var (center, size) = LooseGun.Bounds(shape);
+        gun.Add<BoxCollider>(c =>
+        {
+            c.Center = center;
+            c.Size = size;
+        });
+        var body = gun.Add<Rigidbody>(b =>
+        {
+            b.Mass = 3.5f;
+            b.Drag = 0.1f;
+            b.AngularDrag = 1f;
+        });
+        body.AddImpulse(hit.Direction * (deathForce * 0.3f));
     }
 
     private void RemoveBody(float delay)

@@ -26,7 +26,7 @@ public sealed class SoldierBodyTests : IDisposable
             floor.Add<BoxCollider>(b => b.Size = new Vector3(20f, 1f, 20f));
             var level = scene.Create("Level");
             built = EnemySoldier.Build(scene, level, "Enemy", new EnemyEntry(new Placement(Feet, 30f), GunShape.Rifle, Aiming: true, Patrol: null, Hunts: false),
-                new OutpostMaterials(), new AudioClip("shot", 0.2f));
+                new AudioClip("shot", 0.2f));
         });
         soldier = built!.Get<DamageReceiver>()!;
         pose = built.Get<SoldierPose>()!;
@@ -82,31 +82,68 @@ public sealed class SoldierBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_soldier_falls_from_the_pose_he_was_drawn_in_and_his_parts_show()
+    public void A_killed_soldier_falls_from_the_pose_he_was_drawn_in_and_is_drawn_where_his_parts_lie()
     {
         Hold(SoldierFigure.Attack, crouched: true);
-        var drawn = new Vector3[SoldierSkeleton.PartCount];
-        for (int i = 0; i < drawn.Length; i++)
-        {
-            drawn[i] = Vector3.Transform(SoldierSkeleton.Parts[i].Center, pose.Local((SoldierBone)i) * pose.Root);
-        }
+        var before = DrawnParts();
+        Kill();
+        harness.Step();
 
+        for (int i = 0; i < before.Length; i++)
+        {
+            var part = soldier.Transform.Find(SoldierSkeleton.Parts[i].Name)!;
+            Assert.True(Vector3.Distance(before[i], part.Position) < 0.03f, $"{part.SceneObject.Name} starts at {part.Position}, drawn at {before[i]}");
+        }
+        harness.Run(3);
+        var after = DrawnParts();
+        Assert.True(after[(int)SoldierBone.Pelvis].Y < before[(int)SoldierBone.Pelvis].Y - 0.2f, $"the pelvis is drawn up at {after[(int)SoldierBone.Pelvis]}");
+        for (int i = 0; i < after.Length; i++)
+        {
+            var part = soldier.Transform.Find(SoldierSkeleton.Parts[i].Name)!;
+            Assert.True(Vector3.Distance(after[i], part.Position) < 0.01f, $"{part.SceneObject.Name} lies at {part.Position}, drawn at {after[i]}");
+        }
+        Assert.Empty(soldier.SceneObject.GetAllInChildren<MeshRenderer>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_killed_soldier_lets_his_gun_go_from_his_hands_and_it_comes_to_rest_on_the_floor_beside_him()
+    {
+        Hold(SoldierFigure.Attack, crouched: false);
+        var held = Vector3.Transform(Vector3.Zero, pose.Local(SoldierBone.Gun) * pose.Root);
+        Kill();
+
+        var gun = soldier.Transform.Find("Dropped Gun")!;
+        Assert.Equal(GunShape.Rifle, gun.SceneObject.Get<LooseGun>()!.Shape);
+        Assert.True(Vector3.Distance(held, gun.Position) < 0.01f, $"the gun starts at {gun.Position}, held at {held}");
+        var body = gun.SceneObject.Get<Rigidbody>()!;
+        Assert.False(body.IsKinematic);
+        harness.Run(4);
+
+        var pelvis = soldier.Transform.Find("Pelvis")!.Position;
+        var (_, size) = LooseGun.Bounds(GunShape.Rifle);
+        Assert.InRange(gun.Position.Y, 0f, size.Y);
+        Assert.True(body.Velocity.Length() < 0.05f, $"the gun still moves at {body.Velocity}");
+        Assert.InRange(Vector3.Distance(pelvis with { Y = 0f }, gun.Position with { Y = 0f }), 0f, 1.5f);
+    }
+
+    private void Kill()
+    {
         var chest = soldier.Transform.Find("Chest")!.Position;
         var shot = Shots.Fire(soldier, chest + soldier.Transform.Forward * 3f, -soldier.Transform.Forward, 5f, ~0, null, 500f, 0f,
             DamageKind.Bullet, hits, null);
         Assert.Equal(ShotResult.Damaged, shot);
         Assert.True(soldier.ragdollActive);
-        harness.Step();
+    }
 
+    /// <summary>The centres of the parts' shapes, where the host draws them from the pose's bones.</summary>
+    private Vector3[] DrawnParts()
+    {
+        var drawn = new Vector3[SoldierSkeleton.PartCount];
         for (int i = 0; i < drawn.Length; i++)
         {
-            var part = soldier.Transform.Find(SoldierSkeleton.Parts[i].Name)!;
-            Assert.True(Vector3.Distance(drawn[i], part.Position) < 0.03f, $"{part.SceneObject.Name} starts at {part.Position}, drawn at {drawn[i]}");
-            Assert.True(part.SceneObject.Get<MeshRenderer>()!.Enabled, part.SceneObject.Name);
+            drawn[i] = Vector3.Transform(SoldierSkeleton.Parts[i].Center, pose.Local((SoldierBone)i) * pose.Root);
         }
-        harness.Run(3);
-        var pelvis = soldier.Transform.Find("Pelvis")!.Position;
-        Assert.True(pelvis.Y < drawn[(int)SoldierBone.Pelvis].Y - 0.2f, $"the pelvis stays up at {pelvis}");
+        return drawn;
     }
 
     /// <summary>Holds a state long enough for the pose to settle into it.</summary>
