@@ -200,6 +200,7 @@ internal sealed class GameHost : IDisposable
         // Gathered again after the step, which may have spawned, shown or destroyed things.
         contents.Gather(runtime);
         renderer!.Draw(runtime, contents, width, height, debug);
+        ScopeOverlay.Draw(runtime, width, height);
         hud!.Draw(runtime, width, height);
         ui!.Draw(ui.Layout(contents.Canvases, width, height));
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());

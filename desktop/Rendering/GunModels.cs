@@ -36,7 +36,13 @@ internal static class GunModels
         new(new(0f, -0.08f, 0.15f), new(0.045f, 0.15f, 0.07f), false),
         new(new(0f, -0.05f, 0f), new(0.04f, 0.1f, 0.05f), true),
         new(new(0f, 0.0f, -0.22f), new(0.055f, 0.11f, 0.24f), true),
-        new(new(0f, 0.1f, 0.08f), new(0.025f, 0.04f, 0.12f), false),
+        // Iron sights on the 0.115 m line the aimed gun puts through the eye: a notched rear sight and a front
+        // post thin enough that a man at 18 m stands clear beside it.
+        new(new(0f, 0.087f, 0f), new(0.027f, 0.024f, 0.012f), false),
+        new(new(-0.011f, 0.108f, 0f), new(0.005f, 0.03f, 0.012f), false),
+        new(new(0.011f, 0.108f, 0f), new(0.005f, 0.03f, 0.012f), false),
+        new(new(0f, 0.07f, 0.5f), new(0.018f, 0.032f, 0.02f), false),
+        new(new(0f, 0.099f, 0.5f), new(0.004f, 0.026f, 0.004f), false),
     ];
 
     private static readonly GunPart[] Shotgun =

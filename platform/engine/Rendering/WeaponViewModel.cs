@@ -12,6 +12,9 @@ public sealed class WeaponViewModel : Component
     public GunShape Gun { get; set; } = GunShape.Rifle;
     public bool Visible { get; set; } = true;
 
+    /// <summary>The player looks through the gun's scope: the host draws the scope's view, with <see cref="Sway"/>, and not the gun.</summary>
+    public bool LooksThroughScope { get; set; }
+
     /// <summary>Hip position of the gun relative to the camera.</summary>
     public Vector3 HipOffset { get; set; } = new(0.2f, -0.22f, 0.62f);
 

@@ -63,8 +63,8 @@ public sealed class PlayerPresenter : Component
         model.WeaponName = weapon?.gun.Name ?? "";
         model.AmmoInMagazine = weapon is { IsMelee: false } ? weapon.bulletsLeft : 0;
         model.AmmoReserve = weapon is { IsMelee: false } ? weapon.ammo : 0;
-        // A scope shows the crosshair as its reticle; open sights put it away.
-        model.CrosshairVisible = !vitals.isDead && ((aim?.aimAmount ?? 0f) < 0.5f || LooksThroughScope(weapon));
+        // Sights and the scope's reticle take the crosshair's place while aiming.
+        model.CrosshairVisible = !vitals.isDead && (aim?.aimAmount ?? 0f) < 0.5f;
         if (weapon != null && weapon.lastHitTime > shownHitTime)
         {
             shownHitTime = weapon.lastHitTime;
@@ -78,13 +78,13 @@ public sealed class PlayerPresenter : Component
         }
     }
 
-    /// <summary>Aiming a scoped weapon: the view is the scope's, and the gun would stand in front of it.</summary>
-    private bool LooksThroughScope(HeldWeapon? weapon) => weapon is { scopeInFirstPerson: true } && (aim?.aimAmount ?? 0f) >= 0.5f;
-
     private void ShowGun(WeaponViewModel model, HeldWeapon? weapon, float now)
     {
         bool thirdPerson = inventory!.Look is { thirdPersonMode: true };
-        model.Visible = weapon != null && !weapon.IsMelee && !vitals!.isDead && !thirdPerson && !LooksThroughScope(weapon);
+        bool held = weapon != null && !weapon.IsMelee && !vitals!.isDead && !thirdPerson;
+        // Aiming a scoped weapon in first person: the view is the scope's, and the gun would stand in front of it.
+        model.LooksThroughScope = held && weapon is { scopeInFirstPerson: true } && (aim?.aimAmount ?? 0f) >= 0.5f;
+        model.Visible = held && !model.LooksThroughScope;
         if (weapon == null)
         {
             return;

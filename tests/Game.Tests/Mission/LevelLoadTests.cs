@@ -56,7 +56,7 @@ public sealed class LevelLoadTests
     }
 
     [Fact]
-    public void Looking_through_the_sniper_scope_hides_the_gun_and_keeps_the_crosshair_while_open_sights_do_the_opposite()
+    public void Looking_through_the_sniper_scope_shows_the_scope_in_place_of_the_gun_and_both_sights_put_the_crosshair_away()
     {
         using var play = MissionPlay.Start(1, 1);
         var view = play.Harness.Runtime.FindFirst<WeaponViewModel>()!;
@@ -64,14 +64,38 @@ public sealed class LevelLoadTests
 
         play.Input.aimHeld = true;
         play.Harness.Run(0.5);
-        Assert.True(view.Visible);
-        Assert.False(hud.CrosshairVisible);
+        Assert.Equal((true, false, false), (view.Visible, view.LooksThroughScope, hud.CrosshairVisible));
 
         play.Input.aimHeld = false;
         play.Select(MissionPlay.SniperSlot);
         play.Input.aimHeld = true;
         play.Harness.Run(0.5);
-        Assert.False(view.Visible);
-        Assert.True(hud.CrosshairVisible);
+        Assert.Equal((false, true, false), (view.Visible, view.LooksThroughScope, hud.CrosshairVisible));
+
+        play.Input.aimHeld = false;
+        play.Harness.Run(0.5);
+        Assert.Equal((true, false, true), (view.Visible, view.LooksThroughScope, hud.CrosshairVisible));
+    }
+
+    [Fact]
+    public void Aiming_the_sniper_in_third_person_looks_through_the_scope_and_letting_go_gives_the_third_person_view_back()
+    {
+        using var play = MissionPlay.Start(1, 1);
+        var view = play.Harness.Runtime.FindFirst<WeaponViewModel>()!;
+        var rig = play.Camera.SceneObject.Get<CameraRig.CameraControl>()!;
+        play.Select(MissionPlay.SniperSlot);
+        play.Input.viewTogglePressed = true;
+        play.Harness.Step();
+        play.Input.viewTogglePressed = false;
+        play.Harness.Run(1.0);
+        Assert.True(rig.thirdPersonActive);
+
+        play.Input.aimHeld = true;
+        play.Harness.Run(0.5);
+        Assert.Equal((false, true, false), (rig.thirdPersonActive, view.LooksThroughScope, view.Visible));
+
+        play.Input.aimHeld = false;
+        play.Harness.Run(0.5);
+        Assert.Equal((true, false), (rig.thirdPersonActive, view.LooksThroughScope));
     }
 }
