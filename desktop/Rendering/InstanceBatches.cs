@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Game.Platform;
 using Raylib_cs;
 using Material = Game.Platform.Material;
@@ -8,15 +9,30 @@ namespace Game.Desktop.Rendering;
 
 /// <summary>
 /// Collects world matrices by unit mesh and material over a frame, then draws each group with one
-/// instanced call. Buffers are kept from frame to frame, so a steady scene allocates nothing.
+/// instanced call per set of point lights that reach its instances. Buffers are kept from frame to frame,
+/// so a steady scene allocates nothing.
 /// </summary>
 internal sealed unsafe class InstanceBatches
 {
     private readonly Dictionary<(MeshKind, Material), Batch> batches = [];
     private readonly List<Batch> order = [];
+    private readonly List<PointLight> lights = [];
+    private uint[] sortedMasks = new uint[16];
+    private int[] sortedInstances = new int[16];
+    private Matrix4x4[] group = new Matrix4x4[16];
 
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
+
+    /// <summary>The point lights of the instances added from now on, in Raylib's frame.</summary>
+    public void LightWith(List<PointLight> frameLights)
+    {
+        lights.Clear();
+        for (int i = 0; i < frameLights.Count && i < LitShader.MaxLights; i++)
+        {
+            lights.Add(frameLights[i]);
+        }
+    }
 
     /// <summary>Adds one instance; <paramref name="world"/> is a game-frame matrix.</summary>
     public void Add(MeshKind mesh, Material material, in Matrix4x4 world)
@@ -27,7 +43,9 @@ internal sealed unsafe class InstanceBatches
             batches[(mesh, material)] = batch;
             order.Add(batch);
         }
-        batch.Add(RaylibFrame.Matrix(world), Extent(world));
+        var bounds = LightCulling.Of(mesh, world);
+        uint reaching = material.Unlit ? 0u : LightCulling.Reaching(bounds, CollectionsMarshal.AsSpan(lights));
+        batch.Add(RaylibFrame.Matrix(world), Extent(world), bounds, reaching);
     }
 
     /// <summary>The squared size of an instance: the sum of its squared axis lengths.</summary>
@@ -57,17 +75,53 @@ internal sealed unsafe class InstanceBatches
                 continue;
             }
             var material = batch.Material;
-            shader.SetSurface(material.Unlit, material.MainTexture != null ? material.TextureScale : 0f);
             gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.MainTexture);
             gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(material.Color);
-            fixed (Matrix4x4* transforms = batch.Transforms)
-            {
-                DrawMeshInstanced(meshes[batch.Mesh], gpu, transforms, batch.Count);
-            }
-            DrawCalls++;
+            DrawByLights(batch, meshes[batch.Mesh], shader, ref gpu);
             Instances += batch.Count;
             batch.Count = 0;
             batch.Extent = 0f;
+        }
+    }
+
+    /// <summary>One draw for each run of instances that the same lights reach.</summary>
+    private void DrawByLights(Batch batch, Mesh mesh, LitShader shader, ref Raylib_cs.Material gpu)
+    {
+        int count = batch.Count;
+        if (sortedMasks.Length < count)
+        {
+            Array.Resize(ref sortedMasks, batch.Transforms.Length);
+            Array.Resize(ref sortedInstances, batch.Transforms.Length);
+            Array.Resize(ref group, batch.Transforms.Length);
+        }
+        Array.Copy(batch.Masks, sortedMasks, count);
+        for (int i = 0; i < count; i++)
+        {
+            sortedInstances[i] = i;
+        }
+        Array.Sort(sortedMasks, sortedInstances, 0, count);
+        float textureScale = batch.Material.MainTexture != null ? batch.Material.TextureScale : 0f;
+        Span<int> chosen = stackalloc int[LightCulling.MaxPerDraw];
+        for (int start = 0; start < count;)
+        {
+            uint mask = sortedMasks[start];
+            int end = start;
+            var box = batch.Boxes[sortedInstances[start]];
+            while (end < count && sortedMasks[end] == mask)
+            {
+                box = Bounds.Union(box, batch.Boxes[sortedInstances[end]]);
+                group[end - start] = batch.Transforms[sortedInstances[end]];
+                end++;
+            }
+            int picked = LightCulling.Pick(mask, box, CollectionsMarshal.AsSpan(lights), chosen);
+            shader.Select(batch.Material.Unlit, textureScale, CollectionsMarshal.AsSpan(lights), chosen[..picked]);
+            gpu.Shader = shader.Shader;
+            fixed (Matrix4x4* transforms = group)
+            {
+                DrawMeshInstanced(mesh, gpu, transforms, end - start);
+            }
+            DrawCalls++;
+            start = end;
         }
     }
 
@@ -76,16 +130,22 @@ internal sealed unsafe class InstanceBatches
         public MeshKind Mesh { get; } = mesh;
         public Material Material { get; } = material;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public Bounds[] Boxes = new Bounds[16];
+        public uint[] Masks = new uint[16];
         public int Count;
         public float Extent;
 
-        public void Add(in Matrix4x4 m, float extent)
+        public void Add(in Matrix4x4 m, float extent, in Bounds box, uint lights)
         {
             Extent = MathF.Max(Extent, extent);
             if (Count == Transforms.Length)
             {
                 Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Boxes, Count * 2);
+                Array.Resize(ref Masks, Count * 2);
             }
+            Boxes[Count] = box;
+            Masks[Count] = lights;
             Transforms[Count++] = m;
         }
     }

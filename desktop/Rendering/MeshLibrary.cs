@@ -53,6 +53,9 @@ internal sealed class MeshLibrary : IDisposable
         }
     }
 
+    /// <summary>The centre of a unit mesh in its own frame: Raylib's cylinder stands on y = 0, the rest are centred.</summary>
+    public static Vector3 Center(MeshKind kind) => kind == MeshKind.Cylinder ? new Vector3(0f, 0.5f, 0f) : Vector3.Zero;
+
     public static Matrix4x4 Cylinder(float diameterX, float height, float diameterZ) =>
         Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(diameterX, height, diameterZ);
 

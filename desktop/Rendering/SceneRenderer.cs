@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights);
+        batches.LightWith(lights);
         var lighting = Lighting(env, camera);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
@@ -149,8 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ambient * 1.15f,
             ambient * 0.6f,
             RaylibFrame.Rgb(env.FogColor),
-            new Vector2(env.FogStart, MathF.Min(env.FogEnd, camera.FarClip)),
-            lights);
+            new Vector2(env.FogStart, MathF.Min(env.FogEnd, camera.FarClip)));
     }
 
     private void AddMeshes(List<MeshRenderer> renderers)
