@@ -20,6 +20,9 @@ internal sealed unsafe class InstanceBatches
     private uint[] sortedMasks = new uint[16];
     private int[] sortedInstances = new int[16];
     private Matrix4x4[] group = new Matrix4x4[16];
+    private const int SplitFrom = 2;
+    private readonly LightTiles tiles = new();
+    private readonly TileSpan[] spans = new TileSpan[LightTiles.Columns * LightTiles.Rows];
 
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
@@ -33,6 +36,10 @@ internal sealed unsafe class InstanceBatches
             lights.Add(frameLights[i]);
         }
     }
+
+    /// <summary>The view the next <see cref="Draw"/> is seen from, for sorting the lights into screen tiles.</summary>
+    public void ViewFrom(Camera3D view, float nearClip, int width, int height) =>
+        tiles.Prepare(view.Position, view.Target, view.Up, view.FovY, nearClip, width, height, CollectionsMarshal.AsSpan(lights));
 
     /// <summary>Adds one instance; <paramref name="world"/> is a game-frame matrix.</summary>
     public void Add(MeshKind mesh, Material material, in Matrix4x4 world)
@@ -101,7 +108,6 @@ internal sealed unsafe class InstanceBatches
         }
         Array.Sort(sortedMasks, sortedInstances, 0, count);
         float textureScale = batch.Material.MainTexture != null ? batch.Material.TextureScale : 0f;
-        Span<int> chosen = stackalloc int[LightCulling.MaxPerDraw];
         for (int start = 0; start < count;)
         {
             uint mask = sortedMasks[start];
@@ -113,16 +119,38 @@ internal sealed unsafe class InstanceBatches
                 group[end - start] = batch.Transforms[sortedInstances[end]];
                 end++;
             }
-            int picked = LightCulling.Pick(mask, box, CollectionsMarshal.AsSpan(lights), chosen);
-            shader.Select(batch.Material.Unlit, textureScale, CollectionsMarshal.AsSpan(lights), chosen[..picked]);
-            gpu.Shader = shader.Shader;
-            fixed (Matrix4x4* transforms = group)
+            if (BitOperations.PopCount(mask) < SplitFrom)
             {
-                DrawMeshInstanced(mesh, gpu, transforms, end - start);
+                DrawGroup(mesh, shader, ref gpu, batch.Material.Unlit, textureScale, mask, box, end - start);
             }
-            DrawCalls++;
+            else
+            {
+                // Many lamps reach it: each strip of the screen it shows in is drawn with that strip's lamps only.
+                int spanCount = tiles.Split(box, mask, spans);
+                for (int i = 0; i < spanCount; i++)
+                {
+                    var span = spans[i];
+                    BeginScissorMode(span.X, span.Y, span.Width, span.Height);
+                    DrawGroup(mesh, shader, ref gpu, batch.Material.Unlit, textureScale, span.Lights, box, end - start);
+                    EndScissorMode();
+                }
+            }
             start = end;
         }
+    }
+
+    private void DrawGroup(Mesh mesh, LitShader shader, ref Raylib_cs.Material gpu, bool unlit, float textureScale, uint mask, in Bounds box, int count)
+    {
+        Span<int> chosen = stackalloc int[LightCulling.MaxPerDraw];
+        var frameLights = CollectionsMarshal.AsSpan(lights);
+        int picked = LightCulling.Pick(mask, box, frameLights, chosen);
+        shader.Select(unlit, textureScale, frameLights, chosen[..picked]);
+        gpu.Shader = shader.Shader;
+        fixed (Matrix4x4* transforms = group)
+        {
+            DrawMeshInstanced(mesh, gpu, transforms, count);
+        }
+        DrawCalls++;
     }
 
     private sealed class Batch(MeshKind mesh, Material material)

@@ -72,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         AddMeshes(contents.Meshes);
         soldiers.Add(contents.Figures, contents.Guns, batches);
+        batches.ViewFrom(view, camera.NearClip, width, height);
         batches.Draw(meshes, shader, textures, ref gpuMaterial);
         DrawCalls = batches.DrawCalls;
         Instances = batches.Instances;
@@ -89,8 +90,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             DepthBuffer.ClearDepth();
             Rlgl.SetClipPlanes(0.01, 10.0);
-            BeginMode3D(view with { FovY = ViewModelRenderer.FieldOfView });
+            var gunView = view with { FovY = ViewModelRenderer.FieldOfView };
+            BeginMode3D(gunView);
             shader.SetFrame(lighting, view.Position);
+            batches.ViewFrom(gunView, 0.01f, width, height);
             batches.Draw(meshes, shader, textures, ref gpuMaterial);
             DrawCalls += batches.DrawCalls;
             Instances += batches.Instances;
