@@ -27,7 +27,7 @@ internal readonly record struct Bounds(Vector3 Center, Vector3 Half)
 internal static class LightCulling
 {
     /// <summary>The most lights one draw is shaded with; the shader is built once for each count up to it.</summary>
-    public const int MaxPerDraw = 4;
+    public const int MaxPerDraw = 6;
 
     /// <summary>The box around a unit mesh placed by <paramref name="world"/>, a game-frame matrix, in Raylib's frame.</summary>
     public static Bounds Of(MeshKind mesh, in Matrix4x4 world)

@@ -47,7 +47,7 @@ public sealed class LightCullingTests
     }
 
     [Fact]
-    public void Past_the_most_per_draw_the_lights_brightest_at_the_box_are_kept_brightest_first()
+    public void Past_the_most_that_fit_the_lights_brightest_at_the_box_are_kept_brightest_first()
     {
         var box = new Bounds(Vector3.Zero, Vector3.One);
         PointLight[] lights =
@@ -59,11 +59,11 @@ public sealed class LightCullingTests
             new(new Vector3(3f, 0f, 0f), 4f, White * 2f),     // 1.5
             new(new Vector3(0f, -3f, 0f), 6f, White),         // 1.33
         ];
-        Span<int> chosen = stackalloc int[LightCulling.MaxPerDraw];
+        Span<int> chosen = stackalloc int[4];
 
         int count = LightCulling.Pick(0b111111u, box, lights, chosen);
 
-        Assert.Equal(LightCulling.MaxPerDraw, count);
+        Assert.Equal(4, count);
         Assert.Equal([3, 4, 5, 0], chosen.ToArray());
     }
 
