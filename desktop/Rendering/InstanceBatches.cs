@@ -125,17 +125,27 @@ internal sealed unsafe class InstanceBatches
             }
             else
             {
-                // Many lamps reach it: each strip of the screen it shows in is drawn with that strip's lamps only.
-                int spanCount = tiles.Split(box, mask, spans);
-                for (int i = 0; i < spanCount; i++)
-                {
-                    var span = spans[i];
-                    BeginScissorMode(span.X, span.Y, span.Width, span.Height);
-                    DrawGroup(mesh, shader, ref gpu, batch.Material.Unlit, textureScale, span.Lights, box, end - start);
-                    EndScissorMode();
-                }
+                DrawByTiles(mesh, shader, ref gpu, batch.Material.Unlit, textureScale, mask, box, end - start);
             }
             start = end;
+        }
+    }
+
+    /// <summary>Many lamps reach the group: each strip of the screen it shows in is drawn with that strip's lamps only.</summary>
+    private void DrawByTiles(Mesh mesh, LitShader shader, ref Raylib_cs.Material gpu, bool unlit, float textureScale, uint mask, in Bounds box, int count)
+    {
+        int spanCount = tiles.Split(box, mask, spans);
+        if (spanCount == 1 && spans[0].Lights == mask)
+        {
+            DrawGroup(mesh, shader, ref gpu, unlit, textureScale, mask, box, count);
+            return;
+        }
+        for (int i = 0; i < spanCount; i++)
+        {
+            var span = spans[i];
+            BeginScissorMode(span.X, span.Y, span.Width, span.Height);
+            DrawGroup(mesh, shader, ref gpu, unlit, textureScale, span.Lights, box, count);
+            EndScissorMode();
         }
     }
 

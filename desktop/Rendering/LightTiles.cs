@@ -52,7 +52,8 @@ internal sealed class LightTiles
 
     /// <summary>
     /// Fills <paramref name="spans"/> with the strips of tiles that <paramref name="box"/> shows in, neighbours
-    /// with the same lights of <paramref name="mask"/> joined; returns how many. At most one span per tile.
+    /// with the same lights of <paramref name="mask"/> joined across and down; returns how many. At most one
+    /// span per tile.
     /// </summary>
     public int Split(in Bounds box, uint mask, Span<TileSpan> spans)
     {
@@ -75,7 +76,7 @@ internal sealed class LightTiles
                 if (open >= 0 && (!shows || lights != openLights))
                 {
                     int x0 = open * width / Columns;
-                    spans[count++] = new TileSpan(x0, y0, column * width / Columns - x0, y1 - y0, openLights);
+                    count = Append(spans, count, new TileSpan(x0, y0, column * width / Columns - x0, y1 - y0, openLights));
                     open = -1;
                 }
                 if (shows && open < 0)
@@ -86,6 +87,22 @@ internal sealed class LightTiles
             }
         }
         return count;
+    }
+
+    /// <summary>Adds a strip, or grows the one just above it when that has the same columns and lights.</summary>
+    private static int Append(Span<TileSpan> spans, int count, TileSpan span)
+    {
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var above = spans[i];
+            if (above.Y + above.Height == span.Y && above.X == span.X && above.Width == span.Width && above.Lights == span.Lights)
+            {
+                spans[i] = above with { Height = above.Height + span.Height };
+                return count;
+            }
+        }
+        spans[count] = span;
+        return count + 1;
     }
 
     /// <summary>

@@ -18,12 +18,12 @@ public sealed class LightTilesTests
     [InlineData(10f, -1f, -30f, 5f, "0,400,600,200,0 600,400,400,200,1 1000,400,200,200,0 0,600,1200,200,0")]
     // Far ahead on the left: a small pool across two tiles left of the middle.
     [InlineData(-12f, -1.5f, -40f, 4f, "0,400,200,200,0 200,400,400,200,1 600,400,600,200,0 0,600,1200,200,0")]
-    // Close in front at the ground: it spreads over both rows.
-    [InlineData(0f, -2f, -3f, 2f, "0,400,1200,200,1 0,600,1200,200,1")]
+    // Close in front at the ground: it spreads over both rows, which join into one strip.
+    [InlineData(0f, -2f, -3f, 2f, "0,400,1200,400,1")]
     // Behind the eye and out of its reach: no strip gets it.
-    [InlineData(0f, 0f, 10f, 5f, "0,400,1200,200,0 0,600,1200,200,0")]
+    [InlineData(0f, 0f, 10f, 5f, "0,400,1200,400,0")]
     // The eye stands in its range: every strip gets it.
-    [InlineData(0f, 0f, 2f, 5f, "0,400,1200,200,1 0,600,1200,200,1")]
+    [InlineData(0f, 0f, 2f, 5f, "0,400,1200,400,1")]
     public void The_ground_is_cut_into_strips_that_each_carry_the_lamps_shining_into_them(float x, float y, float z, float range, string expected)
     {
         var tiles = new LightTiles();
