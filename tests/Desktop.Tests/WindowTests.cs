@@ -20,6 +20,8 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Errors}");
         Assert.Contains("Scene 'Test Yard' loaded", run.Output);
+        // Every light count's build of the world shader must compile, or those draws lose their lighting.
+        Assert.DoesNotContain("did not compile", run.Output + run.Errors);
         var (width, height, colours) = ImageStats(png);
         Assert.Equal((640, 360), (width, height));
         // A flat clear colour or a black frame has a handful of colours; the lit, textured yard has thousands.
