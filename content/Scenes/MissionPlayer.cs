@@ -24,7 +24,7 @@ internal static class MissionPlayer
     /// <summary>The default field of view of the mission's camera, in degrees.</summary>
     public const float FieldOfView = 65f;
 
-    /// <summary>The gun of the shop the player starts with until the shop chooses: the carbine, owned by everyone.</summary>
+    /// <summary>The gun of the shop everybody owns, bought or not: the carbine.</summary>
     public const int StartingShopGun = 1;
 
     /// <summary>Builds both objects and returns "_HeroRig", the one with the kit.</summary>
@@ -32,8 +32,22 @@ internal static class MissionPlayer
     {
         var root = scene.Create(PlayerName);
         // The mission's controls come first, so they settle the input before any kit component reads it.
-        return KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
-            player => player.Add<MissionControls>(), HeroRigName, root.Transform).Player;
+        var parts = KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
+            player => player.Add<MissionControls>(), HeroRigName, root.Transform);
+        CarryOwnedGuns(parts.Inventory, scene.Runtime.Settings);
+        return parts.Player;
+    }
+
+    /// <summary>The player carries the shop guns he owns; the first one everybody owns.</summary>
+    private static void CarryOwnedGuns(WeaponInventory inventory, SettingsStore settings)
+    {
+        for (int gun = 1; gun <= WeaponInventory.ShopGunCount; gun++)
+        {
+            if (inventory.WeaponIn(WeaponInventory.ShopGunSlot(gun)) is { } weapon)
+            {
+                weapon.carried = gun == StartingShopGun || settings.GetInt(ProgressKeys.VehicleOwned(gun)) != 0;
+            }
+        }
     }
 
     private static void Sounds(HeldWeapon weapon)

@@ -1,3 +1,4 @@
+using Game.Frontend;
 using Game.Platform;
 using Game.Platform.Ads;
 
@@ -118,24 +119,64 @@ public sealed partial class AdService
         StartRoutine(RetryAfter(RetryDelay(rewardedRetryAttempt), LoadRewardedAd));
     }
 
-    // The gun shop's reward panels and payout join these handlers when the shop is built.
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
     {
         Log.Info("Rewarded ad failed to display with error code: " + error.Code);
         LoadRewardedAd();
+        if (Shop() is { } shop)
+        {
+            shop.rewardfailed.SetActive(true);
+            shop.RewardFailMain.SetActive(true);
+        }
     }
 
     private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad displayed");
 
     private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad clicked");
 
+    // Closing a video that has paid tells of no failure: the player who just earned 300 sees the success only.
     private void OnRewardedAdDismissedEvent(string adUnitId, AdInfo adInfo)
     {
         Log.Info("Rewarded ad dismissed");
         LoadRewardedAd();
+        if (!rewardedPaid && Shop() is { } shop)
+        {
+            shop.rewardfailed.SetActive(true);
+            shop.RewardFailMain.SetActive(true);
+            rewardedClosedUnpaid = true;
+        }
     }
 
-    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => Log.Info("Rewarded ad received reward");
+    // Pays once per video, whatever the network reports; a reward that comes after the close replaces the
+    // failure panels that close put up.
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        Log.Info("Rewarded ad received reward");
+        if (rewardedPaid || Shop() is not { } shop)
+        {
+            return;
+        }
+        rewardedPaid = true;
+        if (rewardedClosedUnpaid)
+        {
+            shop.rewardfailed.SetActive(false);
+            shop.RewardFailMain.SetActive(false);
+            rewardedClosedUnpaid = false;
+        }
+        shop.rewardsucceded.SetActive(true);
+        shop.RewardSucemain.SetActive(true);
+        shop.GiveReward();
+    }
+
+    private VehicleSelection? Shop()
+    {
+        if (VehicleSelection.instance is { } shop && shop.IsLiveIn(Runtime))
+        {
+            return shop;
+        }
+        Log.Error("Ad service: no gun shop is open to take the rewarded video's outcome.");
+        return null;
+    }
 
     private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad revenue paid");
 

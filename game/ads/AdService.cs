@@ -23,6 +23,10 @@ public sealed partial class AdService : Component
 
     private bool isCopy;
 
+    // The rewarded video on screen (or last closed): whether it has paid, and whether its close showed the failure.
+    private bool rewardedPaid;
+    private bool rewardedClosedUnpaid;
+
     private AdNetwork Sdk => AdNetwork.Of(Runtime);
 
     protected override void Awake()
@@ -63,6 +67,8 @@ public sealed partial class AdService : Component
     {
         if (Sdk.Rewarded.IsReady(RewardedAdUnitId))
         {
+            rewardedPaid = false;
+            rewardedClosedUnpaid = false;
             Sdk.Rewarded.Show(RewardedAdUnitId);
         }
         else

@@ -1,3 +1,4 @@
+using Game.Frontend;
 using Game.Platform.Kit;
 
 namespace Game.Flow;
@@ -19,6 +20,7 @@ public sealed partial class GameManager
             vitals.Log.Info("level Fail .......................");
             vitals.StartRoutine(WaitFail());
         };
+        VehicleSelection.RegisterKitHooks(hooks);
     }
 
     public void AddAmmo()

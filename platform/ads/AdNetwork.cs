@@ -101,7 +101,12 @@ public sealed class AdNetwork
             return false;
         }
         Showing = null;
+        Runtime.App.Covered = false;
         (shown.Format == AdFormat.Rewarded ? Rewarded : Interstitial).OnClosed(shown);
+        if (shown.Format == AdFormat.Rewarded)
+        {
+            Rewarded.OnClosedEarned(shown);
+        }
         return true;
     }
 
@@ -132,7 +137,12 @@ public sealed class AdNetwork
         return list.Count == 0 ? null : list[promotionTurn++ % list.Count];
     }
 
-    internal void BeginShow(ShownAd shown) => Showing = shown;
+    /// <summary>A full-screen advert covers the game, which stands still until it is closed.</summary>
+    internal void BeginShow(ShownAd shown)
+    {
+        Showing = shown;
+        Runtime.App.Covered = true;
+    }
 
     /// <summary>One frame of the network, from the runtime's frame: loads progress and callbacks go out.</summary>
     internal void Tick(float realDelta)

@@ -1,7 +1,10 @@
 namespace Game.Platform.Ads;
 
-/// <summary>Gives the network its frame, so its callbacks come from the frame loop like everything else.</summary>
-internal sealed class AdNetworkPump : Component
+/// <summary>
+/// Gives the network its frame, so its callbacks come from the frame loop like everything else; it runs on
+/// while an advert covers the game, so the advert counts down and its callbacks still arrive.
+/// </summary>
+internal sealed class AdNetworkPump : Component, IRunsWhileCovered
 {
     public AdNetwork Network = null!;
 

@@ -32,6 +32,9 @@ public sealed record AdNetworkSettings
 
     public AdReward Reward { get; init; } = new("Cash", 300);
 
+    /// <summary>Delivers an earned reward after the video's hidden callback instead of before it, as some networks do.</summary>
+    public bool RewardAfterHidden { get; init; }
+
     /// <summary>Titles the advert cards promote, in turn; none shows a plain card.</summary>
     public IReadOnlyList<AdPromotion> Promotions { get; init; } = [];
 

@@ -61,5 +61,19 @@ public sealed class Clock
         SmoothDelta = FrameCount == 1 ? Delta : SmoothDelta + (Delta - SmoothDelta) * SmoothingFactor;
     }
 
+    /// <summary>A frame while the game is covered: real time runs on, game time stands still.</summary>
+    internal void AdvanceCovered(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f)
+        {
+            realDelta = 0f;
+        }
+        realDelta = MathF.Min(realDelta, MaxDelta);
+        FrameCount++;
+        UnscaledDelta = realDelta;
+        unscaledNow += realDelta;
+        Delta = 0f;
+    }
+
     internal void MarkSceneLoaded() => sceneLoadedAt = now;
 }

@@ -193,6 +193,19 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>While the game is covered only the services marked to run under a cover get their Update.</summary>
+    private void RunCoveredUpdates()
+    {
+        for (int i = 0, n = updaters.Count; i < n; i++)
+        {
+            var c = updaters[i];
+            if (c is IRunsWhileCovered && c.started && c.IsActiveAndEnabled)
+            {
+                Invoke(c, Callback.Update);
+            }
+        }
+    }
+
     private void RunLateUpdates()
     {
         for (int i = 0, n = lateUpdaters.Count; i < n; i++)

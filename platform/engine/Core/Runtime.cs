@@ -81,6 +81,9 @@ public sealed partial class Runtime : IDisposable
     /// 8. scene loads advance and activate, with the old scene's objects already gone from the frame;
     /// 9. stored settings are flushed once, coalescing every write of the frame;
     /// 10. one-frame presses and the virtual axes are cleared, so the host's input of a frame is seen by that frame only.
+    /// While <see cref="Application.Covered"/> is set only real time advances and the services that run
+    /// while covered (the ad network) get their Update; destroys, the settings flush and the input clearing
+    /// still happen.
     /// </summary>
     public void Step(float realDelta)
     {
@@ -88,6 +91,11 @@ public sealed partial class Runtime : IDisposable
         InFrame = true;
         try
         {
+            if (App.Covered)
+            {
+                StepCovered(realDelta);
+                return;
+            }
             Debug.BeginFrame();
             Time.Advance(realDelta);
             Effects.Expire();
@@ -117,6 +125,17 @@ public sealed partial class Runtime : IDisposable
         {
             InFrame = false;
         }
+    }
+
+    private void StepCovered(float realDelta)
+    {
+        Debug.BeginFrame();
+        Time.AdvanceCovered(realDelta);
+        RunCoveredUpdates();
+        ProcessDestroys();
+        CompactComponentLists();
+        Settings.Flush();
+        ClearFrameInput();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
@@ -152,6 +171,11 @@ public sealed partial class Runtime : IDisposable
         Settings.Dispose();
         Log.Dispose();
     }
+}
+
+/// <summary>Marks an engine service whose Update goes on while the game is covered.</summary>
+internal interface IRunsWhileCovered
+{
 }
 
 public enum TriggerPhase

@@ -21,6 +21,12 @@ public sealed class Application
     public bool CursorLocked { get; set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// True while another screen (a full-screen advert) covers the game. As on a phone, the game under it
+    /// stands still: no game time, routines, updates or scene loads, until it is uncovered.
+    /// </summary>
+    public bool Covered { get; set; }
+
     public void Quit()
     {
         QuitRequested = true;

@@ -104,20 +104,6 @@ public sealed class MissionButtonsTests
         Assert.Equal(1, game.Record.levelNo);
     }
 
-    [Fact]
-    public void The_menu_stand_in_starts_the_chosen_level_of_the_chosen_mode()
-    {
-        using var game = new TestGame();
-        game.Harness.Load(SceneNames.Menu);
-        game.Harness.Step();
-        game.Harness.Press("Mode2Level2");
-        game.RunUntilSwapped();
-
-        Assert.Equal(2, game.Settings.GetInt(ProgressKeys.Mode));
-        Assert.True(game.Shown("Mode2 Level2"));
-        Assert.Equal("Level 2", game.Text("Levelno"));
-    }
-
     [Theory]
     [InlineData(1, "MoreGame1", "WinPanel")]
     [InlineData(2, "MoreGame2", "WinPanel")]

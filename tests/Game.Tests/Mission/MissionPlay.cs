@@ -14,7 +14,7 @@ internal sealed class MissionPlay : IDisposable
 
     private MissionPlay(int mode, int level)
     {
-        Game = TestGame.Mission(mode, level);
+        Game = TestGame.Mission(mode, level, store: OwnEveryGun);
         Player = Game.Object(MissionPlayer.HeroRigName);
         Input = Player.Get<InputState>()!;
         Look = Game.Harness.Runtime.FindFirst<LookController>()!;
@@ -32,6 +32,16 @@ internal sealed class MissionPlay : IDisposable
     public PlayerVitals Vitals => Player.Get<PlayerVitals>()!;
     public WeaponInventory Inventory => Game.Manager.weaponInventory;
     public DamageReceiver[] Enemies => [.. Level.GetAllInChildren<DamageReceiver>(includeInactive: true)];
+
+    /// <summary>A player who has bought every gun and chose the first one, so every slot is carried.</summary>
+    private static void OwnEveryGun(SettingsStore store)
+    {
+        store.SetInt(ProgressKeys.Vehicle, 1);
+        for (int gun = 1; gun <= ProgressKeys.GunCount; gun++)
+        {
+            store.SetInt(ProgressKeys.VehicleOwned(gun), 1);
+        }
+    }
 
     /// <summary>Into the mission and past its objective, so the controls are live.</summary>
     public static MissionPlay Start(int mode, int level)
