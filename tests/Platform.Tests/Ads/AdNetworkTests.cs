@@ -200,10 +200,13 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3.0, false)]
-    [InlineData(4.2, true)]
-    public void A_rewarded_video_pays_only_when_watched_to_the_end(double watched, bool paid)
+    [InlineData(3.0, false, false)]
+    [InlineData(4.2, true, false)]
+    [InlineData(3.0, false, true)]
+    [InlineData(4.2, true, true)]
+    public void A_rewarded_video_pays_only_when_watched_to_the_end(double watched, bool paid, bool rewardAfterHidden)
     {
+        network.Settings = network.Settings with { RewardAfterHidden = rewardAfterHidden };
         Start();
         network.Rewarded.Load(Unit);
         harness.Run(0.6);
@@ -213,7 +216,7 @@ public sealed class AdNetworkTests : IDisposable
         harness.Run(watched - 1);
         Assert.True(network.CloseAd());
         harness.Step();
-        string[] tail = paid ? ["reward Cash 300", "Rewarded hidden"] : ["Rewarded hidden"];
+        string[] tail = !paid ? ["Rewarded hidden"] : rewardAfterHidden ? ["Rewarded hidden", "reward Cash 300"] : ["reward Cash 300", "Rewarded hidden"];
         Assert.Equal(tail, events.SkipWhile(e => e != "Rewarded displayed").Skip(1));
     }
 
