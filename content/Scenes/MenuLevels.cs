@@ -42,12 +42,14 @@ internal static class MenuLevels
             int level = k + 1;
             var position = new Vector2((k % Columns - (Columns - 1) * 0.5f) * 170f, -110f + k / Columns * 170f);
             buttons[k] = LevelButton(panel, mode, level, position, comingSoon: level > playable);
+            buttons[k].Role = k == 0 ? ButtonRole.Default : ButtonRole.Normal;
             string levelName = level.ToString(CultureInfo.InvariantCulture);
             buttons[k].Clicked += () => screen.LoadLevel(levelName);
         }
         screen.levelButton = buttons;
 
         var back = Ui.Button(panel, "LevelBackButton" + number, "Back", MenuScene.Bottom, new Vector2(-500f, -50f), width: 180f);
+        back.Role = ButtonRole.Back;
         back.Clicked += screen.BackButton;
         screen.backButton = back.SceneObject;
         Ui.Button(panel, "LevelPlayButton" + number, "Play", MenuScene.Bottom, new Vector2(500f, -50f), width: 180f).Clicked += screen.selectlevel;

@@ -55,15 +55,17 @@ public static class MenuScene
         Ui.Text(main, "Tagline", "Clear the outpost. Earn your guns.", Centre, new Vector2(0f, -140f), 26f);
         Ui.Text(main, "Score Caption", "SCORE", Centre, new Vector2(0f, -80f), 22f);
         menu.Score = Ui.Text(main, "Score", "0", Centre, new Vector2(0f, -45f), 40f);
-        Ui.Button(main, "PlayButton", "PLAY", Centre, new Vector2(0f, 40f), width: 300f).Clicked += menu.mainFun;
+        var play = Ui.Button(main, "PlayButton", "PLAY", Centre, new Vector2(0f, 40f), width: 300f);
+        play.Role = ButtonRole.Default;
+        play.Clicked += menu.mainFun;
         Ui.Button(main, "QuitButton", "Quit", Centre, new Vector2(0f, 110f), width: 300f).Clicked += menu.QuitGame;
 
         float y = -70f;
-        Ui.Button(main, "RateUsButton", "Rate us", Bottom, new Vector2(-440f, y), width: 190f).Clicked += menu.RateUs;
-        Ui.Button(main, "MoreAppButton", "More games", Bottom, new Vector2(-220f, y), width: 190f).Clicked += menu.MoreApp;
-        Ui.Button(main, "PromoGame1Button", SiblingGames.All[0].ButtonLabel, Bottom, new Vector2(0f, y), width: 190f).Clicked += menu.PromoGame1;
-        Ui.Button(main, "PromoGame2Button", SiblingGames.All[1].ButtonLabel, Bottom, new Vector2(220f, y), width: 190f).Clicked += menu.PromoGame2;
-        Ui.Button(main, "PrivacyButton", "Privacy", Bottom, new Vector2(440f, y), width: 190f).Clicked += menu.Privacy;
+        Ui.Button(main, "RateUsButton", "Rate us", Bottom, new Vector2(-440f, y), width: 190f, fontSize: 20f).Clicked += menu.RateUs;
+        Ui.Button(main, "MoreAppButton", "More games", Bottom, new Vector2(-220f, y), width: 190f, fontSize: 20f).Clicked += menu.MoreApp;
+        Ui.Button(main, "PromoGame1Button", SiblingGames.All[0].ButtonLabel, Bottom, new Vector2(0f, y), width: 190f, fontSize: 20f).Clicked += menu.PromoGame1;
+        Ui.Button(main, "PromoGame2Button", SiblingGames.All[1].ButtonLabel, Bottom, new Vector2(220f, y), width: 190f, fontSize: 20f).Clicked += menu.PromoGame2;
+        Ui.Button(main, "PrivacyButton", "Privacy", Bottom, new Vector2(440f, y), width: 190f, fontSize: 20f).Clicked += menu.Privacy;
     }
 
     private static void BuildModeSelection(Scene scene, SceneObject modes, SceneObject level1, SceneObject level2, MenuShop shop)
@@ -80,9 +82,13 @@ public static class MenuScene
             m.click = Sounds.Click;
         });
         Ui.Text(modes, "Map Title", "CHOOSE A MODE", Centre, new Vector2(0f, -200f), 48f).Color = Ui.Accent;
-        ModeCard(modes, "Mode1Button", "MODE 1", "Strike teams: hit the desert and quarry posts", new Vector2(-220f, 0f)).Clicked += selection.Mode1;
-        ModeCard(modes, "Mode2Button", "MODE 2", "Deep raids: forest camps and night depots", new Vector2(220f, 0f)).Clicked += selection.Mode2;
-        Ui.Button(modes, "MapBackButton", "Back", Bottom, new Vector2(-500f, -60f), width: 180f).Clicked += selection.BackFun;
+        var mode1 = ModeCard(modes, "Mode1Button", "MODE 1", "Desert and quarry outposts", new Vector2(-220f, 0f));
+        mode1.Role = ButtonRole.Default;
+        mode1.Clicked += selection.Mode1;
+        ModeCard(modes, "Mode2Button", "MODE 2", "Forest camps and night depots", new Vector2(220f, 0f)).Clicked += selection.Mode2;
+        var back = Ui.Button(modes, "MapBackButton", "Back", Bottom, new Vector2(-500f, -50f), width: 180f);
+        back.Role = ButtonRole.Back;
+        back.Clicked += selection.BackFun;
     }
 
     private static Button ModeCard(SceneObject parent, string name, string title, string line, Vector2 position)

@@ -80,15 +80,16 @@ internal sealed class MenuShop
         });
 
         var balance = Ui.Text(panel, "TotalEarning", " $ 0", new Vector2(1f, 0f), new Vector2(-40f, 50f), 34f);
+        balance.Pivot = new Vector2(1f, 0.5f);
         balance.Align = TextAlign.Right;
         balance.Color = Ui.Accent;
         controller.totalEarningTxt = balance;
         controller.vehiclepricetxt = Ui.Text(panel, "VehiclePrice", prices[0].ToString(CultureInfo.InvariantCulture) + "$", Centre,
             ShowcasePosition + new Vector2(0f, 185f), 32f);
 
-        var left = Ui.Button(panel, "LeftButton", "<", Centre, ShowcasePosition + new Vector2(-350f, 0f), width: 64f);
+        var left = Ui.Button(panel, "LeftButton", "<", Centre, ShowcasePosition + new Vector2(-347f, 0f), width: 64f);
         left.Clicked += controller.LeftFun;
-        var right = Ui.Button(panel, "RightButton", ">", Centre, ShowcasePosition + new Vector2(350f, 0f), width: 64f);
+        var right = Ui.Button(panel, "RightButton", ">", Centre, ShowcasePosition + new Vector2(347f, 0f), width: 64f);
         right.Clicked += controller.RightFun;
         controller.leftButton = left.SceneObject;
         controller.rightButton = right.SceneObject;
@@ -98,9 +99,14 @@ internal sealed class MenuShop
         buy.Clicked += controller.NextBtnFun;
         controller.buyBtn = buy.SceneObject;
 
-        Ui.Button(panel, "ShopBackButton", "Back", MenuScene.Bottom, new Vector2(-500f, -50f), width: 180f).Clicked += controller.BackButtonFun;
-        Ui.Button(panel, "RewardVideoButton", "Watch a video: +300$", MenuScene.Bottom, new Vector2(380f, -120f), width: 340f).Clicked += controller.showAd;
-        Ui.Button(panel, "ShopNextButton", "Next", MenuScene.Bottom, new Vector2(500f, -50f), width: 180f).Clicked += controller.NextBtnFun;
+        var back = Ui.Button(panel, "ShopBackButton", "Back", MenuScene.Bottom, new Vector2(-500f, -50f), width: 180f);
+        back.Role = ButtonRole.Back;
+        back.Clicked += controller.BackButtonFun;
+        controller.backbutton = back.SceneObject;
+        Ui.Button(panel, "RewardVideoButton", "Watch a video: +300$", MenuScene.Bottom, new Vector2(0f, -50f), width: 340f).Clicked += controller.showAd;
+        var next = Ui.Button(panel, "ShopNextButton", "Next", MenuScene.Bottom, new Vector2(500f, -50f), width: 180f);
+        next.Role = ButtonRole.Default;
+        next.Clicked += controller.NextBtnFun;
 
         controller.unlockDialog = Dialog(scene, "UnlockDialog", "Buy this gun?", "The price is taken from your cash.",
             ("UnlockYes", "Buy", controller.UnlockYesFun), ("UnlockNo", "Not now", controller.UnlockNoBtn));
@@ -167,9 +173,13 @@ internal sealed class MenuShop
         Ui.Text(box, name + " Line", line, Centre, new Vector2(0f, -15f), 22f);
         float step = 220f;
         float x = -step * (buttons.Length - 1) * 0.5f;
-        foreach (var (buttonName, text, click) in buttons)
+        for (int i = 0; i < buttons.Length; i++)
         {
-            Ui.Button(box, buttonName, text, Centre, new Vector2(x, 70f), width: 200f).Clicked += click;
+            var (buttonName, text, click) = buttons[i];
+            var button = Ui.Button(box, buttonName, text, Centre, new Vector2(x, 70f), width: 200f);
+            button.Clicked += click;
+            // The last button dismisses the dialog; with two, the focus starts on the first.
+            button.Role = i == buttons.Length - 1 ? ButtonRole.Back : i == 0 ? ButtonRole.Default : ButtonRole.Normal;
             x += step;
         }
         return canvas;

@@ -58,7 +58,7 @@ internal static class Ui
         });
     }
 
-    public static Button Button(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, float width = 220f)
+    public static Button Button(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, float width = 220f, float fontSize = 24f)
     {
         var obj = parent.Scene!.Create(name, parent.Transform);
         var button = obj.Add<Button>(b =>
@@ -71,7 +71,7 @@ internal static class Ui
         {
             l.Stretch();
             l.Text = text;
-            l.FontSize = 24f;
+            l.FontSize = fontSize;
         });
         return button;
     }

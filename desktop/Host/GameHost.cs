@@ -39,6 +39,7 @@ internal sealed class GameHost : IDisposable
     private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
     private readonly Hotkeys hotkeys;
+    private readonly UiNavigator navigator = new();
     private readonly Func<string, bool> hotkeyPressed;
     private readonly WindowSettings window = new();
     private readonly RaylibDevices devices = new();
@@ -88,7 +89,7 @@ internal sealed class GameHost : IDisposable
             runtime.Log.Error("The lit shader did not compile; the world is drawn without it");
         }
         font = new UiFont();
-        ui = new UiRenderer(font, renderer.Textures, hotkeys.Label);
+        ui = new UiRenderer(font, renderer, hotkeys.Label);
         hud = new HudRenderer(font);
         overlay = new DebugOverlay(font);
         adverts = new AdRenderer(font);
@@ -190,6 +191,20 @@ internal sealed class GameHost : IDisposable
         bool released = IsMouseButtonReleased(MouseButton.Left);
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
         pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert ? null : hotkeyPressed);
+        var keys = MenuKeys();
+        navigator.Update(canvases, at, captured: locked || advert, advert ? default : keys);
+        if (advert && keys.Back)
+        {
+            // Back closes a card once it may close, as the close button does.
+            network.CloseAd();
+        }
+    }
+
+    private MenuKeys MenuKeys()
+    {
+        float x = (input.Pressed(Control.MenuRight) ? 1f : 0f) - (input.Pressed(Control.MenuLeft) ? 1f : 0f);
+        float y = (input.Pressed(Control.MenuDown) ? 1f : 0f) - (input.Pressed(Control.MenuUp) ? 1f : 0f);
+        return new MenuKeys(new System.Numerics.Vector2(x, y), input.Pressed(Control.MenuConfirm), input.Held(Control.MenuConfirm), input.Pressed(Control.MenuBack));
     }
 
     private void Draw()
@@ -249,6 +264,7 @@ internal sealed class GameHost : IDisposable
     public void Dispose()
     {
         // Everything on the GPU and the sound device goes before the window closes.
+        ui?.Dispose();
         renderer?.Dispose();
         font?.Dispose();
         audio?.Dispose();

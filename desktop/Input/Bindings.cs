@@ -58,6 +58,13 @@ public sealed class Bindings
         new(Control.AddAmmo, "Add ammunition (the on-screen \"+ Ammo\" button)", KeyboardKey.B),
         new(Control.Pause, "Pause", KeyboardKey.Escape, null, GamepadButton.MiddleRight),
         new(Control.DebugOverlay, "Debug overlay", KeyboardKey.F3),
+        // The menus: the same pad buttons mean other things in play, where the menu controls are not read.
+        new(Control.MenuUp, "Menu: focus up", KeyboardKey.Up, null, GamepadButton.LeftFaceUp),
+        new(Control.MenuDown, "Menu: focus down", KeyboardKey.Down, null, GamepadButton.LeftFaceDown),
+        new(Control.MenuLeft, "Menu: focus left", KeyboardKey.Left, null, GamepadButton.LeftFaceLeft),
+        new(Control.MenuRight, "Menu: focus right", KeyboardKey.Right, null, GamepadButton.LeftFaceRight),
+        new(Control.MenuConfirm, "Menu: press the button in focus", KeyboardKey.Enter, null, GamepadButton.RightFaceDown),
+        new(Control.MenuBack, "Menu: back", KeyboardKey.Escape, null, GamepadButton.RightFaceRight),
     ]);
 
     public IEnumerable<Binding> Rows => table.Values;

@@ -34,4 +34,10 @@ public enum Control
     AddAmmo,
     Pause,
     DebugOverlay,
+    MenuUp,
+    MenuDown,
+    MenuLeft,
+    MenuRight,
+    MenuConfirm,
+    MenuBack,
 }

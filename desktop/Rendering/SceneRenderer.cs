@@ -102,6 +102,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>One gun model under the given light, inside a 3D mode the caller has begun.</summary>
+    public void DrawGun(GunShape gun, in Matrix4x4 world, in FrameLighting lighting, Vector3 view)
+    {
+        shader.SetFrame(lighting, view);
+        GunModels.Add(batches, gun, world);
+        batches.Draw(meshes, shader, textures, ref gpuMaterial);
+    }
+
     private static Camera3D ToRaylib(Transform eye, float fieldOfView)
     {
         var position = RaylibFrame.Point(eye.Position);

@@ -8,11 +8,13 @@ namespace Game.Desktop.UI;
 
 /// <summary>
 /// Draws the engine's UI model: every canvas laid out for the window size and drawn in sort order, each
-/// element after its parent. Buttons show their hover and pressed colours.
+/// element after its parent. Buttons show their hover and pressed colours; gun showcases turn their model.
 /// </summary>
-internal sealed class UiRenderer(UiFont font, TextureCache textures, Func<string, string?> hotkeyLabel)
+internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, string?> hotkeyLabel) : IDisposable
 {
     private readonly List<Canvas> canvases = [];
+    private readonly ShowcaseRenderer showcases = new();
+    private readonly TextureCache textures = scene.Textures;
 
     /// <summary>Active canvases in drawing order, laid out for this window size.</summary>
     public List<Canvas> Layout(List<Canvas> found, int width, int height)
@@ -93,8 +95,13 @@ internal sealed class UiRenderer(UiFont font, TextureCache textures, Func<string
             case Label label when label.Text.Length > 0:
                 DrawLabel(label, rect, canvas.Scale);
                 break;
+            case GunShowcase showcase:
+                showcases.Draw(scene, showcase, rect, (float)GetTime());
+                break;
         }
     }
+
+    public void Dispose() => showcases.Dispose();
 
     private void DrawImage(Image image, RRect rect, float scale)
     {

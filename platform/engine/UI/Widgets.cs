@@ -52,6 +52,9 @@ public sealed class Button : UiElement
     /// </summary>
     public string? Hotkey { get; set; }
 
+    /// <summary>What the keyboard and gamepad do with the button: where focus starts on its screen, or the back key.</summary>
+    public ButtonRole Role { get; set; }
+
     public event Action? Clicked;
 
     public Color CurrentColor => !Interactable ? Disabled : IsPressed ? Pressed : IsHovered ? Hover : Normal;
@@ -81,6 +84,18 @@ public sealed class Button : UiElement
         }
         return true;
     }
+}
+
+/// <summary>A button's part in keyboard and gamepad navigation of its screen.</summary>
+public enum ButtonRole
+{
+    Normal,
+
+    /// <summary>Takes the focus when its screen comes up under the keyboard or the gamepad.</summary>
+    Default,
+
+    /// <summary>Pressed by the back key (Esc, or B on a gamepad) while its screen is on top.</summary>
+    Back,
 }
 
 /// <summary>A horizontal bar between a minimum and a maximum: loading progress, health.</summary>
