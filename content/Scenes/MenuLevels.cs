@@ -74,14 +74,6 @@ internal static class MenuLevels
             b.Pivot = new Vector2(0.5f, 0.5f);
             b.Roundness = 0.2f;
         });
-        // The number sits on the button itself, so the lock mark draws over it.
-        obj.Add<Label>(l =>
-        {
-            l.Stretch();
-            l.Position = new Vector2(0f, -10f);
-            l.Text = level.ToString(CultureInfo.InvariantCulture);
-            l.FontSize = 56f;
-        });
         // The lock mark comes first: the screen hides a button's first child once its level is open.
         var mark = panel.Scene.Create(name + " Lock", obj.Transform);
         mark.Add<Image>(i =>
@@ -93,6 +85,8 @@ internal static class MenuLevels
         var lockText = Ui.Text(mark, name + " Lock Text", comingSoon ? "COMING SOON" : "LOCKED", Centre, new Vector2(0f, 40f), comingSoon ? 16f : 20f);
         lockText.Size = new Vector2(140f, 30f);
         lockText.Color = comingSoon ? new Color(0.7f, 0.75f, 0.8f) : new Color(1f, 0.45f, 0.35f);
+        var caption = Ui.Text(obj, name + " Text", level.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(0f, -10f), 56f);
+        caption.Size = new Vector2(140f, 80f);
         return button;
     }
 }
