@@ -48,11 +48,11 @@ internal static class MenuLevels
         }
         screen.levelButton = buttons;
 
-        var back = Ui.Button(panel, "LevelBackButton" + number, "Back", MenuScene.Bottom, new Vector2(-500f, -50f), width: 180f);
+        var back = Ui.Button(panel, "LevelBackButton" + number, "Back", MenuScene.BottomLeft, new Vector2(140f, -50f), width: 180f);
         back.Role = ButtonRole.Back;
         back.Clicked += screen.BackButton;
         screen.backButton = back.SceneObject;
-        Ui.Button(panel, "LevelPlayButton" + number, "Play", MenuScene.Bottom, new Vector2(500f, -50f), width: 180f).Clicked += screen.selectlevel;
+        Ui.Button(panel, "LevelPlayButton" + number, "Play", MenuScene.BottomRight, new Vector2(-140f, -50f), width: 180f).Clicked += screen.selectlevel;
         Ui.Button(panel, "UnlockLevelButton" + number, "Open next level", MenuScene.Bottom, new Vector2(-240f, -50f), width: 260f).Clicked += screen.unlocklevelbutton;
         Ui.Button(panel, "Inhouse1Button" + number, SiblingGames.All[0].ButtonLabel, MenuScene.Bottom, new Vector2(40f, -50f), width: 200f).Clicked += screen.Inhouse1;
         Ui.Button(panel, "Inhouse2Button" + number, SiblingGames.All[1].ButtonLabel, MenuScene.Bottom, new Vector2(260f, -50f), width: 200f).Clicked += screen.Inhouse2;

@@ -15,6 +15,8 @@ public static class MenuScene
     internal static readonly Vector2 Centre = new(0.5f, 0.5f);
     internal static readonly Vector2 Top = new(0.5f, 0f);
     internal static readonly Vector2 Bottom = new(0.5f, 1f);
+    internal static readonly Vector2 BottomLeft = new(0f, 1f);
+    internal static readonly Vector2 BottomRight = new(1f, 1f);
 
     public static void Build(Scene scene)
     {
@@ -86,7 +88,7 @@ public static class MenuScene
         mode1.Role = ButtonRole.Default;
         mode1.Clicked += selection.Mode1;
         ModeCard(modes, "Mode2Button", "MODE 2", "Forest camps and night depots", new Vector2(220f, 0f)).Clicked += selection.Mode2;
-        var back = Ui.Button(modes, "MapBackButton", "Back", Bottom, new Vector2(-500f, -50f), width: 180f);
+        var back = Ui.Button(modes, "MapBackButton", "Back", BottomLeft, new Vector2(140f, -50f), width: 180f);
         back.Role = ButtonRole.Back;
         back.Clicked += selection.BackFun;
     }

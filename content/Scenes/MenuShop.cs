@@ -15,8 +15,8 @@ namespace Game.Content.Scenes;
 internal sealed class MenuShop
 {
     private static readonly Vector2 Centre = MenuScene.Centre;
-    private static readonly Vector2 ShowcasePosition = new(-170f, -10f);
-    private static readonly Vector2 ShowcaseSize = new(600f, 300f);
+    private static readonly Vector2 ShowcasePosition = new(-190f, -10f);
+    private static readonly Vector2 ShowcaseSize = new(500f, 280f);
 
     private MenuShop(SceneObject panel, VehicleSelection controller)
     {
@@ -85,26 +85,26 @@ internal sealed class MenuShop
         balance.Color = Ui.Accent;
         controller.totalEarningTxt = balance;
         controller.vehiclepricetxt = Ui.Text(panel, "VehiclePrice", prices[0].ToString(CultureInfo.InvariantCulture) + "$", Centre,
-            ShowcasePosition + new Vector2(0f, 185f), 32f);
+            ShowcasePosition + new Vector2(0f, 175f), 32f);
 
-        var left = Ui.Button(panel, "LeftButton", "<", Centre, ShowcasePosition + new Vector2(-347f, 0f), width: 64f);
+        var left = Ui.Button(panel, "LeftButton", "<", Centre, ShowcasePosition + new Vector2(-302f, 0f), width: 64f);
         left.Clicked += controller.LeftFun;
-        var right = Ui.Button(panel, "RightButton", ">", Centre, ShowcasePosition + new Vector2(347f, 0f), width: 64f);
+        var right = Ui.Button(panel, "RightButton", ">", Centre, ShowcasePosition + new Vector2(302f, 0f), width: 64f);
         right.Clicked += controller.RightFun;
         controller.leftButton = left.SceneObject;
         controller.rightButton = right.SceneObject;
 
-        var buy = Ui.Button(panel, "BuyButton", "Buy", Centre, ShowcasePosition + new Vector2(0f, 245f), width: 200f);
+        var buy = Ui.Button(panel, "BuyButton", "Buy", Centre, ShowcasePosition + new Vector2(0f, 235f), width: 200f);
         buy.Normal = new Color(0.6f, 0.38f, 0.08f, 0.95f);
         buy.Clicked += controller.NextBtnFun;
         controller.buyBtn = buy.SceneObject;
 
-        var back = Ui.Button(panel, "ShopBackButton", "Back", MenuScene.Bottom, new Vector2(-500f, -50f), width: 180f);
+        var back = Ui.Button(panel, "ShopBackButton", "Back", MenuScene.BottomLeft, new Vector2(140f, -50f), width: 180f);
         back.Role = ButtonRole.Back;
         back.Clicked += controller.BackButtonFun;
         controller.backbutton = back.SceneObject;
         Ui.Button(panel, "RewardVideoButton", "Watch a video: +300$", MenuScene.Bottom, new Vector2(0f, -50f), width: 340f).Clicked += controller.showAd;
-        var next = Ui.Button(panel, "ShopNextButton", "Next", MenuScene.Bottom, new Vector2(500f, -50f), width: 180f);
+        var next = Ui.Button(panel, "ShopNextButton", "Next", MenuScene.BottomRight, new Vector2(-140f, -50f), width: 180f);
         next.Role = ButtonRole.Default;
         next.Clicked += controller.NextBtnFun;
 
@@ -140,7 +140,7 @@ internal sealed class MenuShop
         var box = panel.Scene!.Create("Gun Figures " + (index + 1).ToString(CultureInfo.InvariantCulture), panel.Transform);
         box.Add<Image>(i =>
         {
-            i.Place(Centre, new Vector2(400f, -10f), new Vector2(380f, 320f));
+            i.Place(Centre, new Vector2(345f, -10f), new Vector2(360f, 300f));
             i.Color = Ui.PanelColor;
             i.Roundness = 0.06f;
             i.Outline = new Color(1f, 1f, 1f, 0.12f);
