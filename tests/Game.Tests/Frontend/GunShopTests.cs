@@ -152,6 +152,31 @@ public sealed class GunShopTests
     }
 
     [Fact]
+    public void After_the_menu_has_loaded_again_a_video_still_pays_once_into_the_shop_on_screen()
+    {
+        using var menu = TestMenu.Open(TestMenu.Filling);
+        menu.Harness.Run(1);
+        for (int load = 0; load < 2; load++)
+        {
+            menu.Harness.Load(SceneNames.Menu);
+            menu.Harness.Step();
+        }
+        menu.Press("PlayButton");
+        menu.Harness.Run(1.1);
+        menu.Game.Ads.CloseAd();
+        menu.Harness.Run(0.5);
+        menu.Press("RewardVideoButton");
+        menu.Harness.Run(2.5);
+        menu.Game.Ads.CloseAd();
+        menu.Harness.Run(0.5);
+
+        Assert.Equal(1, menu.Game.Ads.InitializeRequests);
+        Assert.Equal(1, menu.Harness.Log.Count("Rewarded ad received reward"));
+        Assert.Equal(VehicleSelection.RewardCash, menu.Settings.GetInt(ProgressKeys.TotalEarning));
+        Assert.True(menu.Shown("RewardSucceeded Box Backdrop"));
+    }
+
+    [Fact]
     public void A_video_closed_before_it_pays_shows_the_failure_and_pays_nothing()
     {
         using var menu = TestMenu.AtShop(TestMenu.Filling);

@@ -139,14 +139,17 @@ public sealed class LevelSelectionTests
         Assert.False(LockShown(menu, 1, 2));
     }
 
-    [Fact]
-    public void A_negative_count_in_a_hand_edited_store_opens_level_1_again_and_says_so_once()
+    [Theory]
+    [InlineData(-3, 1, 1)]
+    [InlineData(99, 99, 0)]
+    public void A_hand_edited_count_never_locks_the_open_levels_and_a_negative_one_says_so_once(int stored, int count, int errorLines)
     {
-        using var menu = TestMenu.AtLevels(1, store: s => s.SetInt(ProgressKeys.UnlockedLevel, -3));
+        using var menu = TestMenu.AtLevels(1, store: s => s.SetInt(ProgressKeys.UnlockedLevel, stored));
 
-        Assert.Equal(1, menu.Settings.GetInt(ProgressKeys.UnlockedLevel));
+        Assert.Equal(count, menu.Settings.GetInt(ProgressKeys.UnlockedLevel));
         Assert.False(LockShown(menu, 1, 1));
-        Assert.Single(menu.Harness.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("\"UnlockedLevel\" is -3", StringComparison.Ordinal));
+        Assert.Equal(count > 1, !LockShown(menu, 1, 2));
+        Assert.Equal(errorLines, menu.Harness.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("\"UnlockedLevel\"", StringComparison.Ordinal)));
     }
 
     [Theory]
