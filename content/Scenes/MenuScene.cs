@@ -54,6 +54,8 @@ public static class MenuScene
             m.PromoGames = [.. SiblingGames.PackageIds.Take(2)];
         });
         Ui.Text(main, "Title", "OUTPOST STRIKE", Centre, new Vector2(0f, -200f), 64f).Color = Ui.Accent;
+        Showpiece(main, "Menu Rifle", GunShape.Rifle, new Vector2(-390f, 75f), 40f);
+        Showpiece(main, "Menu Sniper", GunShape.Sniper, new Vector2(390f, 75f), -40f);
         Ui.Text(main, "Tagline", "Clear the outpost. Earn your guns.", Centre, new Vector2(0f, -140f), 26f);
         Ui.Text(main, "Score Caption", "SCORE", Centre, new Vector2(0f, -80f), 22f);
         menu.Score = Ui.Text(main, "Score", "0", Centre, new Vector2(0f, -45f), 40f);
@@ -69,6 +71,14 @@ public static class MenuScene
         Ui.Button(main, "PromoGame2Button", SiblingGames.All[1].ButtonLabel, Bottom, new Vector2(220f, y), width: 190f, fontSize: 20f).Clicked += menu.PromoGame2;
         Ui.Button(main, "PrivacyButton", "Privacy", Bottom, new Vector2(440f, y), width: 190f, fontSize: 20f).Clicked += menu.Privacy;
     }
+
+    private static void Showpiece(SceneObject parent, string name, GunShape gun, Vector2 position, float turnSpeed) =>
+        parent.Scene!.Create(name, parent.Transform).Add<GunShowcase>(s =>
+        {
+            s.Place(Centre, position, new Vector2(340f, 200f));
+            s.Gun = gun;
+            s.TurnSpeed = turnSpeed;
+        });
 
     private static void BuildModeSelection(Scene scene, SceneObject modes, SceneObject level1, SceneObject level2, MenuShop shop)
     {
