@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Ads;
 using Game.Content;
 using Game.Desktop.Rendering;
 using Game.Desktop.UI;
@@ -24,21 +23,12 @@ public sealed class MenuNavigationTests : IDisposable
 
     public MenuNavigationTests()
     {
-        AdService.ResetInstance();
-        CurrentLevel.ResetInstances();
-        VehicleSelection.ResetInstance();
         game = new Harness(registerScenes: GameScenes.Register);
         game.Load(SceneNames.Menu);
         game.Step();
     }
 
-    public void Dispose()
-    {
-        game.Dispose();
-        AdService.ResetInstance();
-        CurrentLevel.ResetInstances();
-        VehicleSelection.ResetInstance();
-    }
+    public void Dispose() => game.Dispose();
 
     private void Keys(Vector2 move = default, bool confirm = false, bool back = false)
     {
@@ -83,7 +73,7 @@ public sealed class MenuNavigationTests : IDisposable
         Keys(Up);
         Assert.Equal("RightButton", Focus);
         Keys(confirm: true);
-        Assert.Equal(1, VehicleSelection.instance!.activeObjectIdx);
+        Assert.Equal(1, game.FindAny("WeaponScript").Get<VehicleSelection>()!.activeObjectIdx);
 
         Keys(back: true);
         Assert.True(game.FindAny("MainMenu").ActiveSelf);

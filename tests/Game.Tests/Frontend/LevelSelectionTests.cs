@@ -46,7 +46,7 @@ public sealed class LevelSelectionTests
 
         Assert.Equal(clicks + 2, menu.Clicks);
         Assert.True(menu.Shown("Loading"));
-        Assert.Equal(2, CurrentLevel.currentLevel!.levelNo);
+        Assert.Equal(2, menu.Game.Record.levelNo);
         Assert.Equal(SceneNames.Mission, menu.Game.RunUntilSwapped().Name);
         Assert.True(menu.Game.Shown("Mode2 Level2"));
         Assert.Equal("Level 2", menu.Game.Text("Levelno"));

@@ -23,7 +23,7 @@ internal sealed class TestMenu : IDisposable
     public TestGame Game { get; }
     public Harness Harness => Game.Harness;
     public SettingsStore Settings => Game.Settings;
-    public VehicleSelection Shop => VehicleSelection.instance ?? throw new InvalidOperationException("No gun shop is registered.");
+    public VehicleSelection Shop => Harness.FindAny("WeaponScript").Get<VehicleSelection>()!;
 
     public static TestMenu Open(AdNetworkSettings? ads = null, Action<SettingsStore>? store = null) => new(ads, store);
 
