@@ -8,6 +8,7 @@ namespace Game.Desktop.Rendering;
 /// <summary>
 /// Draws a menu's gun showcase: the same box model the player holds, scaled to a common length, lit from
 /// above, turning about its upright axis, rendered into a texture of the showcase's size and drawn in place.
+/// A gun that comes into view starts broadside, so a new gun on the carousel is seen side on first.
 /// </summary>
 internal sealed class ShowcaseRenderer : IDisposable
 {
@@ -17,7 +18,10 @@ internal sealed class ShowcaseRenderer : IDisposable
         Vector3.Normalize(new Vector3(-0.35f, 0.85f, 0.4f)), new Vector3(1.5f, 1.45f, 1.35f), new Vector3(0.75f, 0.78f, 0.85f),
         new Vector3(0.4f, 0.38f, 0.36f), Vector3.Zero, new Vector2(100f, 200f), NoLights);
 
+    private const float UnseenSeconds = 0.25f;
+
     private readonly Dictionary<(int, int), RenderTexture2D> targets = [];
+    private readonly Dictionary<GunShowcase, (float Since, float LastSeen)> turns = [];
 
     public void Draw(SceneRenderer scene, GunShowcase showcase, Rectangle rect, float seconds)
     {
@@ -38,11 +42,26 @@ internal sealed class ShowcaseRenderer : IDisposable
         var camera = new Camera3D(eye, Vector3.Zero, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(0.05, 20.0);
         BeginMode3D(camera);
-        scene.DrawGun(showcase.Gun, Placement(showcase, seconds), Studio, eye);
+        scene.DrawGun(showcase.Gun, Placement(showcase, seconds - ShownSince(showcase, seconds)), Studio, eye);
         EndMode3D();
         EndTextureMode();
         // Render textures come out upside down: a negative source height flips them back.
         DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private float ShownSince(GunShowcase showcase, float seconds)
+    {
+        if (!turns.TryGetValue(showcase, out var seen))
+        {
+            // Showcases of a menu that is gone are never drawn again: forget them as new ones come.
+            foreach (var old in turns.Where(t => seconds - t.Value.LastSeen > UnseenSeconds).Select(t => t.Key).ToList())
+            {
+                turns.Remove(old);
+            }
+        }
+        float since = seen.LastSeen > 0f && seconds - seen.LastSeen < UnseenSeconds ? seen.Since : seconds;
+        turns[showcase] = (since, seconds);
+        return since;
     }
 
     /// <summary>The gun centred on the origin, scaled to unit length along its barrel and turned by time.</summary>
@@ -79,5 +98,6 @@ internal sealed class ShowcaseRenderer : IDisposable
             UnloadRenderTexture(target);
         }
         targets.Clear();
+        turns.Clear();
     }
 }
