@@ -31,6 +31,10 @@ internal sealed class MissionPanels
         // The on-screen button cannot be reached while the mouse steers the view, so a bound key presses it too.
         ammo.Hotkey = "AddAmmo";
         Bind(ammo, gm => gm.AddAmmo());
+        // The kit's gun change, which keeps to the shop guns the player owns.
+        var change = Ui.Button(PlayerControls, "ChangeGunButton", "Switch gun", new Vector2(1f, 1f), new Vector2(-140f, -196f));
+        change.Hotkey = "ChangeGun";
+        Bind(change, gm => gm.weaponInventory.ChangeGun());
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
 
         var objective = Ui.Dialog(ObjectiveDialog, "Objective Box", new Vector2(620f, 200f));

@@ -56,6 +56,7 @@ public sealed class Bindings
         new(Control.Weapon7, "Weapon 7", KeyboardKey.Seven),
         new(Control.Weapon8, "Weapon 8", KeyboardKey.Eight),
         new(Control.AddAmmo, "Add ammunition (the on-screen \"+ Ammo\" button)", KeyboardKey.B),
+        new(Control.ChangeGun, "Switch to the next owned shop gun (the on-screen \"Switch gun\" button)", KeyboardKey.Tab),
         new(Control.Pause, "Pause", KeyboardKey.Escape, null, GamepadButton.MiddleRight),
         new(Control.DebugOverlay, "Debug overlay", KeyboardKey.F3),
         // The menus: the same pad buttons mean other things in play, where the menu controls are not read.

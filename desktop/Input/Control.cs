@@ -32,6 +32,7 @@ public enum Control
     Weapon7,
     Weapon8,
     AddAmmo,
+    ChangeGun,
     Pause,
     DebugOverlay,
     MenuUp,

@@ -217,7 +217,7 @@ public sealed class GunShopTests
     }
 
     [Fact]
-    public void A_mission_starts_with_the_gun_chosen_and_changes_only_to_owned_guns()
+    public void A_mission_starts_with_the_gun_chosen_and_its_switch_button_changes_only_to_owned_guns()
     {
         using var game = TestGame.Mission(1, 1, store: s =>
         {
@@ -230,11 +230,12 @@ public sealed class GunShopTests
         var inventory = game.Manager.weaponInventory;
         Assert.Same(inventory.WeaponIn(WeaponInventory.ShopGunSlot(4)), inventory.currentWeapon);
 
+        game.Harness.Run(GameManager.ObjectiveSeconds);
         var seen = new List<int>();
         for (int change = 0; change < 4; change++)
         {
             game.Harness.Run(1);
-            inventory.ChangeGun();
+            game.Harness.Press("ChangeGunButton");
             seen.Add(inventory.weaponOrder.IndexOf(inventory.currentWeapon!.SceneObject) - 1);
         }
 
