@@ -32,7 +32,7 @@ internal sealed class MissionPanels
         ammo.Hotkey = "AddAmmo";
         Bind(ammo, gm => gm.AddAmmo());
         // The kit's gun change, which keeps to the shop guns the player owns.
-        var change = Ui.Button(PlayerControls, "ChangeGunButton", "Switch gun", new Vector2(1f, 1f), new Vector2(-140f, -196f));
+        var change = Ui.Button(PlayerControls, "ChangeGunButton", "Switch gun", new Vector2(1f, 1f), new Vector2(-160f, -196f), width: 260f);
         change.Hotkey = "ChangeGun";
         Bind(change, gm => gm.weaponInventory.ChangeGun());
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
