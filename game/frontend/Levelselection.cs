@@ -40,9 +40,6 @@ public class Levelselection : Component
     /// <summary>The stored key of this screen's unlock count.</summary>
     protected virtual string UnlockKey => ProgressKeys.UnlockedLevel;
 
-    /// <summary>The unlock count as this screen last read it: levels 1 to this value are open.</summary>
-    public int UnlockLevelNum => unlockLevelNum;
-
     private bool Locked => unlockLevelNum < levelNum;
 
     protected override void OnEnable()

@@ -52,9 +52,6 @@ public sealed partial class VehicleSelection : Component
     public SceneObject RewardFailMain = null!;
     public SceneObject RewardSucemain = null!;
 
-    /// <summary>Whether the gun on display is one the player does not own.</summary>
-    public bool IsLocked => isLocked;
-
     private int Cash => Settings.GetInt(ProgressKeys.TotalEarning);
 
     // The creation step.
