@@ -20,6 +20,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly GameLog log;
     private Vector3 listener;
     private Vector3 right = Vector3.UnitX;
+    private bool held;
 
     public RaylibAudioOutput(GameLog log)
     {
@@ -78,9 +79,35 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>While an advert covers the game its sounds wait where they are, as a phone's do, and go on after.</summary>
+    public void Hold(bool hold)
+    {
+        if (hold == held)
+        {
+            return;
+        }
+        held = hold;
+        foreach (var sound in playing.Values)
+        {
+            if (hold)
+            {
+                PauseSound(sound);
+            }
+            else
+            {
+                ResumeSound(sound);
+            }
+        }
+    }
+
     /// <summary>Follows the listener and moving sources, restarts loops and lets finished voices go.</summary>
     public void Update(Transform? listenerTransform)
     {
+        if (held)
+        {
+            // A paused sound reads as not playing: it must not be taken for finished.
+            return;
+        }
         if (listenerTransform != null && !listenerTransform.SceneObject.IsDestroyed)
         {
             listener = listenerTransform.Position;

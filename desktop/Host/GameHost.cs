@@ -225,7 +225,11 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    private void UpdateSound() => audio!.Update(runtime.Audio.Listener);
+    private void UpdateSound()
+    {
+        audio!.Hold(runtime.App.Covered);
+        audio.Update(runtime.Audio.Listener);
+    }
 
     /// <summary>Host work of one frame; a failure is logged once per kind and never ends the game.</summary>
     private void Guarded(string what, Action work)
