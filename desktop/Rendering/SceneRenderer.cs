@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
+    private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
     private readonly List<(float Reach, Light Light)> nearLights = [];
     private Raylib_cs.Material gpuMaterial;
@@ -103,10 +104,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One gun model under the given light, inside a 3D mode the caller has begun.</summary>
-    public void DrawGun(GunShape gun, in Matrix4x4 world, in FrameLighting lighting, Vector3 view)
+    public void DrawGun(GunShape gun, in Matrix4x4 world, in FrameLighting lighting, Camera3D view, int width, int height)
     {
-        shader.SetFrame(lighting, view);
+        shader.SetFrame(lighting, view.Position);
+        batches.LightWith(NoLights);
         GunModels.Add(batches, gun, world);
+        batches.ViewFrom(view, 0.05f, width, height);
         batches.Draw(meshes, shader, textures, ref gpuMaterial);
     }
 

@@ -13,10 +13,9 @@ namespace Game.Desktop.Rendering;
 internal sealed class ShowcaseRenderer : IDisposable
 {
     private const float FieldOfView = 30f;
-    private static readonly PointLight[] NoLights = [];
     private static readonly FrameLighting Studio = new(
         Vector3.Normalize(new Vector3(-0.35f, 0.85f, 0.4f)), new Vector3(1.5f, 1.45f, 1.35f), new Vector3(0.75f, 0.78f, 0.85f),
-        new Vector3(0.4f, 0.38f, 0.36f), Vector3.Zero, new Vector2(100f, 200f), NoLights);
+        new Vector3(0.4f, 0.38f, 0.36f), Vector3.Zero, new Vector2(100f, 200f));
 
     private const float UnseenSeconds = 0.25f;
 
@@ -42,7 +41,7 @@ internal sealed class ShowcaseRenderer : IDisposable
         var camera = new Camera3D(eye, Vector3.Zero, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(0.05, 20.0);
         BeginMode3D(camera);
-        scene.DrawGun(showcase.Gun, Placement(showcase, seconds - ShownSince(showcase, seconds)), Studio, eye);
+        scene.DrawGun(showcase.Gun, Placement(showcase, seconds - ShownSince(showcase, seconds)), Studio, camera, width, height);
         EndMode3D();
         EndTextureMode();
         // Render textures come out upside down: a negative source height flips them back.
