@@ -38,7 +38,7 @@ internal sealed class BrainYard : IDisposable
         yard.Harness.Build("Brain Yard", scene =>
         {
             yard.Scene = scene;
-            yard.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(120f, 1f, 120f));
+            yard.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f));
             if (roster)
             {
                 yard.Roster = scene.Create(NpcRoster.ObjectName).Add<NpcRoster>();
@@ -46,7 +46,7 @@ internal sealed class BrainYard : IDisposable
             yard.CreatePlayer(scene, rig);
             dress?.Invoke(yard);
         });
-        yard.Runtime.Navigation.Bake(new NavBakeSettings { LayerMask = 1 });
+        yard.Runtime.Navigation.Bake(new NavBakeSettings { LayerMask = 1, CellSize = 0.5f });
         return yard;
     }
 
