@@ -121,8 +121,9 @@ public sealed partial class AI
                     lastVisibleTargetPosition = face;
                 }
 
+                // Only a point straight above or below leaves no way to face; one merely in line with a world axis still does.
                 var d = face - myTransform!.Position;
-                if (d.X == 0f || d.Z == 0f)
+                if (d.X == 0f && d.Z == 0f)
                 {
                     break;
                 }

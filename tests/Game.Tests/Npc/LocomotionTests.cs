@@ -150,17 +150,19 @@ public sealed class LocomotionTests
     }
 
     [Theory]
-    [InlineData(0f, 30f)]
-    [InlineData(10f, 20f)]
-    public void A_point_straight_along_a_world_axis_ends_the_turn_at_once(float x, float z)
+    [InlineData(0f, 30f, true)]
+    [InlineData(10f, 20f, true)]
+    [InlineData(0f, 20f, false)]
+    public void A_point_in_line_with_a_world_axis_is_faced_and_one_straight_above_ends_the_turn(float x, float z, bool turns)
     {
         var (yard, soldier) = Passive();
         using var owned = yard;
-        var before = soldier.Transform.Rotation;
-        soldier.StartRoutine(soldier.RotateTowards(new Vector3(x, 0f, z), 20f, 2f, false));
+        soldier.StartRoutine(soldier.RotateTowards(new Vector3(x, 5f, z), 20f, 2f, false));
+        Assert.Equal(turns, BrainYard.State<bool>(soldier, "turning"));
+        yard.Run(1);
 
-        Assert.False(BrainYard.State<bool>(soldier, "turning"));
-        Assert.Equal(before, soldier.Transform.Rotation);
+        var wanted = turns ? new Vector3(x, 0f, z - 20f) : new Vector3(0f, 0f, -1f);
+        Assert.True(MathX.Angle(soldier.Transform.Forward, wanted) < 1f);
     }
 
     [Fact]
