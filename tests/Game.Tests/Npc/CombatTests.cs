@@ -171,8 +171,10 @@ public sealed class CombatTests
         Assert.Equal(stopped, yard.Harness.Audio.StoppedVoices.Count(v => v.Clip.Name == "Alert"));
     }
 
-    [Fact]
-    public void A_hunter_never_gives_up_and_ends_only_when_the_player_is_gone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hunter_never_gives_up_and_ends_only_when_the_player_is_gone(bool destroyed)
     {
         AI soldier = null!;
         using var yard = BrainYard.Build(y =>
@@ -185,7 +187,15 @@ public sealed class CombatTests
         Assert.Same(yard.Player.Transform, soldier.target);
         Assert.True(Distance(yard, soldier) < 20f);
 
-        yard.Player.SetActive(false);
+        if (destroyed)
+        {
+            yard.Runtime.Destroy(yard.Player);
+            yard.Runtime.Destroy(yard.Roster.SceneObject);
+        }
+        else
+        {
+            yard.Player.SetActive(false);
+        }
         yard.Run(1);
         Assert.Null(soldier.target);
         int errors = yard.Harness.Log.Lines.Count(l => l.Level == LogLevel.Error);
