@@ -14,14 +14,23 @@ public sealed partial class AI
         }
         if (!MathX.IsFinite(position))
         {
-            RefuseDestination($"AI on '{Name}': destination {position} is not a point; it stays where it is.");
+            if (!destinationRefused)
+            {
+                Log.Error($"AI on '{Name}': destination {position} is not a point; it stays where it is.");
+            }
+            destinationRefused = true;
             return;
         }
         if (!agent.SetDestination(position) || !Reaches(position))
         {
             agent.ResetPath();
             agent.IsStopped = true;
-            RefuseDestination($"AI on '{Name}': no way to {position} over the navigation surface; it stays where it is.");
+            // Out of reach is part of play (a soldier on a roof, a player on a crate), not a fault.
+            if (!destinationRefused)
+            {
+                Log.Info($"AI on '{Name}': no way to {position} over the navigation surface; it stays where it is.");
+            }
+            destinationRefused = true;
             SetSpeed(0f);
             return;
         }
@@ -47,16 +56,6 @@ public sealed partial class AI
         float dx = end.X - position.X;
         float dz = end.Z - position.Z;
         return dx * dx + dz * dz <= pickNextDestDist * pickNextDestDist;
-    }
-
-    /// <summary>The routines repeat their orders every pass, so a refused one is logged once until an order goes through.</summary>
-    private void RefuseDestination(string line)
-    {
-        if (!destinationRefused)
-        {
-            destinationRefused = true;
-            Log.Error(line);
-        }
     }
 
     /// <summary>"AnimState" and the footstep rhythm for a speed; a speed equal to <see cref="walkSpeed"/> walks.</summary>

@@ -142,7 +142,7 @@ public sealed partial class AI : NpcBrain
     private Routine? footstepsRoutine;
     private Routine? modelYawRoutine;
 
-    /// <summary>The last order the brain refused (off the surface, not a number), so it is logged once.</summary>
+    /// <summary>The routines repeat their orders every pass, so a refused one is logged once until an order goes through.</summary>
     private bool destinationRefused;
 
     private float Now => Time.Now;

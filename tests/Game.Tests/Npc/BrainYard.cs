@@ -152,7 +152,7 @@ internal sealed class BrainYard : IDisposable
 
     public static int AnimState(AI ai) => ai.AnimatorComponent!.GetInteger(AI.AnimStateParameter);
 
-    public int ErrorsContaining(string text) => Harness.Log.Lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
+    public int LinesContaining(string text) => Harness.Log.Lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Working state of a brain that no other component sees, read by its own name.</summary>
     public static T State<T>(AI ai, string field) => (T)Field(field).GetValue(ai)!;

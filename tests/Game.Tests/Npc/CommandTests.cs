@@ -180,7 +180,7 @@ public sealed class CommandTests
         var post = BrainYard.State<Vector3>(buddy, "startPosition");
         buddy.GoToPosition(new Vector3(float.NaN, 0f, 0f), true);
 
-        Assert.Equal(1, yard.ErrorsContaining("AI on 'Buddy': ordered to"));
+        Assert.Equal(1, yard.LinesContaining("AI on 'Buddy': ordered to"));
         Assert.Equal(post, BrainYard.State<Vector3>(buddy, "startPosition"));
         Assert.False(buddy.orderedMove);
     }

@@ -111,7 +111,7 @@ public sealed class LocomotionTests
             yard.Run(0.3);
         }
 
-        Assert.Equal(1, yard.ErrorsContaining(line));
+        Assert.Equal(1, yard.LinesContaining(line));
         Assert.Equal(20f, soldier.Transform.Position.Z, 0.1f);
         Assert.Equal(0, BrainYard.AnimState(soldier));
     }

@@ -120,7 +120,7 @@ public sealed class SpawnTests
         using var yard = BrainYard.Build(y => soldier = y.Soldier("Lost", new Vector3(300f, 0f, 300f)));
         yard.Run(3);
 
-        Assert.Equal(1, yard.ErrorsContaining(AI.NoNavmeshLine));
+        Assert.Equal(1, yard.LinesContaining(AI.NoNavmeshLine));
         Assert.Equal(new Vector3(300f, 0f, 300f), soldier.Transform.Position);
         Assert.Equal(0, yard.Runtime.Routines.Count);
     }
@@ -174,7 +174,7 @@ public sealed class SpawnTests
         });
         yard.Run(2);
 
-        Assert.Equal(1, yard.ErrorsContaining("AI on 'Guard': waypoint path 'Path' has no waypoint 1"));
+        Assert.Equal(1, yard.LinesContaining("AI on 'Guard': waypoint path 'Path' has no waypoint 1"));
         Assert.Equal(0f, soldier.Transform.Position.X, 0.05f);
     }
 
