@@ -67,7 +67,7 @@ internal sealed class BrainYard : IDisposable
         var holder = scene.Create("Weapons");
         var inventory = holder.Add<WeaponInventory>(i => i.playerObject = Player);
         holder.Add<WeaponSway>();
-        Rifle = scene.Create("Rifle", holder.Transform).Add<HeldWeapon>(w => w.weaponName = "Rifle");
+        Rifle = scene.Create("Rifle", holder.Transform).Add<HeldWeapon>();
         inventory.weaponOrder.Add(Rifle.SceneObject);
         Vitals = Player.Add<PlayerVitals>(v => v.weaponObject = holder);
         if (rig)
