@@ -111,10 +111,19 @@ internal static class SoldierBrains
         }
     }
 
-    /// <summary>What every soldier's brain shares: his build, his speeds, his steps and the debug view the F3 overlay shows.</summary>
+    /// <summary>
+    /// How far a calm soldier notices the other side and hears a shot. Every level's start and ally post lie
+    /// farther than this from its soldiers, so the mission opens quiet. Hearing reaches no farther than noticing:
+    /// a fight that begins beyond the range would end at once.
+    /// </summary>
+    public const float NoticeRange = 20f;
+
+    /// <summary>What every soldier's brain shares: his build, his range, his speeds, his steps and the debug view the F3 overlay shows.</summary>
     private static void Common(AI ai, SoldierVoices voices)
     {
         ai.eyeHeight = 1.6f;
+        ai.attackRange = NoticeRange;
+        ai.listenRange = NoticeRange;
         ai.runSpeed = 4.5f;
         ai.walkSpeed = 1.4f;
         ai.walkStepTime = 0.55f;
