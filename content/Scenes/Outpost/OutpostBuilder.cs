@@ -61,8 +61,8 @@ internal static class OutpostBuilder
             var soldier = EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, sounds.ShotOf(enemy.Gun));
             SoldierBrains.Enemy(soldier, enemy.Hunts, enemy.Patrol, paths, tuning);
         }
-        // Spawn zones copy soldiers kept dormant under a switched-off holder.
-        var templates = scene.Create("Spawn Templates", content.Transform);
+        // Spawn zones copy soldiers kept dormant under a switched-off holder, apart from the level's own soldiers.
+        var templates = scene.Create("Spawn Templates");
         templates.SetActive(false);
         int zoneNumber = 0;
         foreach (var zone in layout.SpawnZones)
