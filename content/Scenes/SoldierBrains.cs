@@ -16,8 +16,13 @@ internal static class SoldierBrains
 {
     private static readonly Lazy<SoldierVoices> Voices = new(() => new SoldierVoices());
 
-    /// <summary>An enemy's brain: faction 2, at his post, on his path or after the player.</summary>
-    public static AI Enemy(SceneObject enemy, bool hunts, Patrol? patrol, IReadOnlyDictionary<WaypointPathEntry, WaypointPath> paths, SoldierTuning tuning)
+    /// <summary>
+    /// An enemy's brain: faction 2, at his post, on his path or after the player. A soldier posted up high or
+    /// carrying a sniper rifle fires at anyone he notices: from a roof or a tower there is often no way down
+    /// to chase a target, so the chase would leave him standing with his gun lowered.
+    /// </summary>
+    public static AI Enemy(SceneObject enemy, bool hunts, Patrol? patrol, IReadOnlyDictionary<WaypointPathEntry, WaypointPath> paths, SoldierTuning tuning,
+        bool marksman = false)
     {
         var voices = Voices.Value;
         tuning.Arm(enemy.Get<NpcGun>());
@@ -32,6 +37,10 @@ internal static class SoldierBrains
                 ai.firstWaypoint = patrol.FirstWaypoint;
                 ai.patrolOnce = patrol.Once;
                 ai.walkOnPatrol = !patrol.Run;
+            }
+            if (marksman)
+            {
+                ai.shootRange = NoticeRange + 1f;
             }
             ai.tauntSnds.AddRange(voices.Taunts);
             ai.alertSnds.AddRange(voices.Alerts);

@@ -59,7 +59,8 @@ internal static class OutpostBuilder
         foreach (var enemy in layout.Enemies)
         {
             var soldier = EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, sounds.ShotOf(enemy.Gun));
-            SoldierBrains.Enemy(soldier, enemy.Hunts, enemy.Patrol, paths, tuning);
+            bool marksman = enemy.Gun == GunShape.Sniper || enemy.Placement.Position.Y > 0.5f;
+            SoldierBrains.Enemy(soldier, enemy.Hunts, enemy.Patrol, paths, tuning, marksman);
         }
         // Spawn zones copy soldiers kept dormant under a switched-off holder, apart from the level's own soldiers.
         var templates = scene.Create("Spawn Templates");
