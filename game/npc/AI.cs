@@ -199,9 +199,10 @@ public sealed partial class AI : NpcBrain
         npcRoster?.npcList.Add(this);
 
         playerObj = CameraRig()?.playerObj ?? playerObj;
-        if (weaponInventory == null)
+        if (weaponInventory == null || playerMotor == null)
         {
             FindPlayer();
+            playerMotor = playerObj?.Get<PlayerMotor>();
         }
 
         agent = Get<NavAgent>();
