@@ -89,7 +89,7 @@ internal sealed class BrainYard : IDisposable
     /// it is marked as spawned so no routine runs, and a test calls its operations one by one.
     /// </summary>
     public AI Soldier(string name, Vector3 position, float yaw = 0f, Action<AI>? configure = null, bool passive = false,
-        bool agent = true, bool gun = true)
+        bool agent = true, bool gun = true, bool receiver = true)
     {
         var npc = Scene.Create(name);
         npc.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
@@ -112,7 +112,10 @@ internal sealed class BrainYard : IDisposable
                 g.burstSize = 1;
             });
         }
-        npc.Add<DamageReceiver>();
+        if (receiver)
+        {
+            npc.Add<DamageReceiver>();
+        }
         return npc.Add<AI>(ai =>
         {
             ai.eyeHeight = 1.6f;
