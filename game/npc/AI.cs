@@ -317,11 +317,11 @@ public sealed partial class AI : NpcBrain
         }
 
         spawnTime = Now;
-        if (footstepsRoutine == null || footstepsRoutine.IsDone)
+        if (!Running(footstepsRoutine))
         {
             footstepsRoutine = StartRoutine(PlayFootSteps());
         }
-        if (objectWithAnims != Transform && (modelYawRoutine == null || modelYawRoutine.IsDone))
+        if (objectWithAnims != Transform && !Running(modelYawRoutine))
         {
             modelYawRoutine = StartRoutine(UpdateModelYaw());
         }
@@ -362,6 +362,9 @@ public sealed partial class AI : NpcBrain
         TravelToPoint(startPosition);
         StartRoutine(StandWatch());
     }
+
+    /// <summary>A side routine of this brain still running; a copied NPC's references point at its original's.</summary>
+    private bool Running(Routine? routine) => routine is { IsDone: false } && routine.Owner == this;
 
     /// <summary>Only the first call in the NPC's life sets <see cref="animInit"/>; the next one clears it for good.</summary>
     public void InitializeAnim()

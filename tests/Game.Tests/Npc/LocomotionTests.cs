@@ -189,6 +189,22 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void A_copy_of_a_soldier_on_duty_steps_with_its_own_feet()
+    {
+        var step = new AudioClip("Step", 0.1f);
+        AI soldier = null!;
+        using var yard = BrainYard.Build(y => soldier = y.Soldier("Guard", new Vector3(0f, 0f, 20f), 180f, ai => ai.footSteps.Add(step)));
+        yard.Run(0.5);
+        var copy = yard.Runtime.Instantiate(soldier.SceneObject, new Vector3(10f, 0f, 20f), Quaternion.Identity).Get<AI>()!;
+        yard.Run(0.5);
+        copy.GoToPosition(new Vector3(10f, 0f, 40f), true);
+        yard.Run(1.5);
+
+        Assert.True(copy.Transform.Position.Z > 22f);
+        Assert.Contains(yard.Harness.Audio.Played, v => v.Clip == step && v.Source?.SceneObject == copy.SceneObject);
+    }
+
+    [Fact]
     public void Footsteps_sound_at_the_step_interval_while_moving_and_stop_when_standing()
     {
         var step = new AudioClip("Step", 0.1f);
