@@ -75,6 +75,10 @@ internal static class MissionPlayer
             c.Height = 1.8f;
             c.Center = new Vector3(0f, 0.9f, 0f);
         });
+        SoldierBuilder.Voice(soldier);
+        soldier.Add<DamageReceiver>(d => d.hitPoints = 300f);
+        soldier.Add<NpcGun>(g => g.fireSound = MissionSounds.Instance.ShotOf(GunShape.Rifle));
+        SoldierBrains.Ally(soldier, entry: null);
         soldier.Add<SoldierPose>();
         return soldier.Transform;
     }

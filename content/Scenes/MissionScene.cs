@@ -103,7 +103,8 @@ public static class MissionScene
             var content = scene.Create($"Mode{mode} Level{n}", root.Transform);
             if (played is { } p && p.Mode == mode && p.Number == n && layout != null)
             {
-                OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance, startMarker, soldier);
+                OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance, startMarker, soldier,
+                    SoldierTuning.ForLevel(LevelCount(1) * (mode - 1) + n));
                 BakeOnEnable(content);
             }
             content.SetActive(false);

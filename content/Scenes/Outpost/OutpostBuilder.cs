@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Content.Scenes.Soldiers;
 using Game.Effects;
 using Game.Flow;
+using Game.Npc;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -15,8 +16,9 @@ internal static class OutpostBuilder
 {
     /// <param name="startMarker">The scene's "PlayerPosition", which the level moves to its start when enabled.</param>
     /// <param name="ally">The friendly soldier, posted where the level says.</param>
+    /// <param name="tuning">How hard the level's enemies fight.</param>
     public static void Build(Scene scene, SceneObject content, LevelLayout layout, OutpostMaterials materials, MissionSounds sounds,
-        Transform startMarker, Transform? ally)
+        Transform startMarker, Transform? ally, SoldierTuning tuning)
     {
         content.Add<LevelStage>(stage =>
         {
@@ -44,9 +46,10 @@ internal static class OutpostBuilder
         {
             Lamp(scene, content.Transform, lamp, materials);
         }
+        var paths = new Dictionary<WaypointPathEntry, WaypointPath>();
         foreach (var path in layout.Paths)
         {
-            Path(scene, content.Transform, path);
+            paths[path] = Path(scene, content.Transform, path);
         }
         foreach (var trigger in layout.Triggers)
         {
@@ -55,22 +58,57 @@ internal static class OutpostBuilder
         int number = 0;
         foreach (var enemy in layout.Enemies)
         {
-            EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, sounds.ShotOf(enemy.Gun));
+            var soldier = EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, sounds.ShotOf(enemy.Gun));
+            bool marksman = enemy.Gun == GunShape.Sniper || enemy.Placement.Position.Y > 0.5f;
+            SoldierBrains.Enemy(soldier, enemy.Hunts, enemy.Patrol, paths, tuning, marksman);
         }
+        // Spawn zones copy soldiers kept dormant under a switched-off holder, apart from the level's own soldiers.
+        var templates = scene.Create("Spawn Templates");
+        templates.SetActive(false);
+        int zoneNumber = 0;
+        foreach (var zone in layout.SpawnZones)
+        {
+            zoneNumber++;
+            var template = EnemySoldier.Build(scene, templates, $"Zone {zoneNumber} Soldier", new EnemyEntry(zone.Placement, zone.Gun, false, null, false),
+                sounds.ShotOf(zone.Gun));
+            SoldierBrains.Enemy(template, hunts: false, patrol: null, paths, tuning);
+            SoldierBrains.SpawnZone(scene, content.Transform, $"Spawn Zone {zoneNumber}", zone, template, paths);
+        }
+        if (ally?.SceneObject.Get<AI>() is { } friend)
+        {
+            Ally(scene, content, layout, ally, friend);
+        }
+    }
+
+    /// <summary>
+    /// The friendly soldier takes his post now, before his brain wakes and makes it its own, and follows or waits
+    /// as the level says; a level without him leaves him out of the fight.
+    /// </summary>
+    private static void Ally(Scene scene, SceneObject content, LevelLayout layout, Transform ally, AI friend)
+    {
+        if (layout.Ally is not { } post)
+        {
+            ally.SceneObject.SetActive(false);
+            return;
+        }
+        ally.SetPositionAndRotation(post.Placement.Position, post.Placement.Rotation);
+        friend.followPlayer = post.Follows;
+        friend.followOnUse = post.Commandable;
+        SoldierBrains.MoveZones(scene, content.Transform, layout.MoveZones, friend);
     }
 
     /// <summary>The name of the object that carries a level's waypoint path of that name.</summary>
     public static string PathName(string name) => "Path " + name;
 
     /// <summary>A waypoint path whose waypoints are its children, in order, as the kit's path reads them.</summary>
-    private static void Path(Scene scene, Transform parent, WaypointPathEntry entry)
+    private static WaypointPath Path(Scene scene, Transform parent, WaypointPathEntry entry)
     {
         var path = scene.Create(PathName(entry.Name), parent);
         for (int i = 0; i < entry.Points.Count; i++)
         {
             scene.Create($"Waypoint {i + 1}", path.Transform).Transform.Position = entry.Points[i];
         }
-        path.Add<WaypointPath>();
+        return path.Add<WaypointPath>();
     }
 
     /// <summary>A bare floor around the origin, for a mission with no level to play, so it can still be left.</summary>

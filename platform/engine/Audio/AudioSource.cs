@@ -49,6 +49,13 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Silences everything this source plays, its one-shots too.</summary>
+    public void StopAll()
+    {
+        Stop();
+        Audio.StopAllOf(this);
+    }
+
     public void Stop()
     {
         if (voice != null)
@@ -68,7 +75,6 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable()
     {
-        Stop();
-        Audio.StopAllOf(this);
+        StopAll();
     }
 }

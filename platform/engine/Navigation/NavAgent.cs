@@ -11,7 +11,7 @@ public sealed class NavAgent : Component
 {
     private const float SeparationStrength = 2f;
 
-    private readonly NavPath path = new();
+    private NavPath path = new();
     private int node = -1;
     private int corner;
     private int attachedVersion = -1;
@@ -96,6 +96,9 @@ public sealed class NavAgent : Component
         }
         return node >= 0;
     }
+
+    /// <summary>A copy of an agent plans its own paths: the one it was copied with belongs to its original.</summary>
+    protected internal override void Awake() => path = new NavPath();
 
     protected internal override void OnEnable()
     {

@@ -46,7 +46,8 @@ public sealed class MissionButtonsTests
         game.RunUntilSwapped();
 
         Assert.Equal("Level 2", game.Text("Levelno"));
-        Assert.Equal("Enemies 0/4", game.Text("Objective"));
+        // Four soldiers at their posts and three more that its spawn zone sends.
+        Assert.Equal("Enemies 0/7", game.Text("Objective"));
         Assert.True(game.Shown("Mode2 Level2"));
     }
 

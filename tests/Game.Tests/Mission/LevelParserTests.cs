@@ -229,10 +229,11 @@ public sealed class LevelParserTests
             """, OutpostMaterials.Names);
         using var harness = new Harness();
         harness.Build("Level", scene => OutpostBuilder.Build(scene, scene.Create("Content"), layout, new OutpostMaterials(), MissionSounds.Instance,
-            scene.Create(MissionScene.StartMarkerName).Transform, ally: null));
+            scene.Create(MissionScene.StartMarkerName).Transform, ally: null, SoldierTuning.ForLevel(1)));
         harness.Step();
 
-        Assert.Empty(harness.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        // Without a player and an "NPC Manager" the soldiers' brains say so and stand idle; nothing else complains.
+        Assert.Empty(harness.Log.Lines.Where(l => l.Level == LogLevel.Error && !l.Text.StartsWith("AI on 'Enemy", StringComparison.Ordinal)).Select(l => l.Text));
         int blocks = layout.Pieces.Sum(p => p.Blocks().Count());
         var enemy = harness.Find("Enemy 1").Transform;
         Assert.Equal(blocks + layout.Lamps.Count, harness.Runtime.FindAll<Collider>().Count(c => !c.Transform.IsChildOf(enemy)));

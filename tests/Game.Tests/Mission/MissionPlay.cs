@@ -91,7 +91,9 @@ internal sealed class MissionPlay : IDisposable
         for (int frame = 0; frame < seconds / Harness.FrameDelta && !enemy.dead; frame++)
         {
             Input.aimHeld = true;
-            bool onTarget = TurnTowards(UpperChest(enemy));
+            // Nobody fires through a friend: only with the soldier first in line.
+            var aim = UpperChest(enemy);
+            bool onTarget = TurnTowards(aim) && FirstInLine(aim)?.Transform.IsChildOf(enemy.Transform) == true;
             // A semi-automatic gun fires on each press, so the trigger is let go between shots.
             Input.fireHeld = onTarget && Vitals.aimZoomed && !Input.fireHeld;
             Harness.Step();

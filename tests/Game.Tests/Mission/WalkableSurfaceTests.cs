@@ -1,11 +1,12 @@
 using System.Numerics;
 using Game.Content.Scenes;
 using Game.Game.Tests.Flow;
+using Game.Npc;
 using Game.Platform;
 
 namespace Game.Game.Tests.Mission;
 
-/// <summary>Each level bakes the surface its soldiers will walk, once per load, and they stand on it where the level put them.</summary>
+/// <summary>Each level bakes the surface its soldiers will walk, once per load, and they stand on it where the level put them, or walk off along their path.</summary>
 public sealed class WalkableSurfaceTests
 {
     private static int Bakes(TestGame game) => game.Harness.Log.Lines.Count(l => l.Text.StartsWith("Navigation baked:", StringComparison.Ordinal));
@@ -25,7 +26,11 @@ public sealed class WalkableSurfaceTests
         for (int i = 0; i < soldiers.Count; i++)
         {
             Assert.True(soldiers[i].IsOnNavMesh, $"{soldiers[i].Name} at {soldiers[i].Transform.Position} is off the surface");
-            Assert.True(Vector3.Distance(placed[i], soldiers[i].Transform.Position) < 0.05f, $"{soldiers[i].Name} moved from {placed[i]} to {soldiers[i].Transform.Position}");
+            // A patrol sets off along his path at once; the others hold their posts.
+            if (soldiers[i].Get<AI>()?.waypointPath == null)
+            {
+                Assert.True(Vector3.Distance(placed[i], soldiers[i].Transform.Position) < 0.05f, $"{soldiers[i].Name} moved from {placed[i]} to {soldiers[i].Transform.Position}");
+            }
         }
     }
 

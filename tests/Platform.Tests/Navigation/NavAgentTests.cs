@@ -49,6 +49,28 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void Copies_of_one_agent_walk_their_own_paths()
+    {
+        using var s = Scene();
+        var original = Agent(s, "Npc", new Vector3(-8f, 0f, -5f));
+        var left = s.Runtime.Instantiate(original.SceneObject, new Vector3(-8f, 0f, -3f), Quaternion.Identity).Get<NavAgent>()!;
+        var right = s.Runtime.Instantiate(original.SceneObject, new Vector3(8f, 0f, -3f), Quaternion.Identity).Get<NavAgent>()!;
+        s.Harness.Step();
+        Assert.True(left.SetDestination(new Vector3(-8f, 0f, 5f)));
+        Assert.True(right.SetDestination(new Vector3(8f, 0f, 5f)));
+        // A new order to one copy must leave the other's path as it was.
+        original.SetDestination(new Vector3(-2f, 0f, -5f));
+        left.ResetPath();
+        Assert.True(right.HasPath);
+        Assert.True(left.SetDestination(new Vector3(-8f, 0f, 5f)));
+        s.Harness.Run(6);
+
+        Assert.True(Vector3.Distance(new Vector3(-8f, 0f, 5f), left.Transform.Position) < 0.2f, $"the left copy stands at {left.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(8f, 0f, 5f), right.Transform.Position) < 0.2f, $"the right copy stands at {right.Transform.Position}");
+        Assert.Empty(s.Harness.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
+    [Fact]
     public void An_agent_that_has_arrived_leaves_its_transform_alone_while_it_stands()
     {
         using var s = Scene();

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Game.Platform;
+
+namespace Game.Npc;
+
+public sealed partial class AI
+{
+    /// <summary>In charge while there is a fight: chase, stop and turn, shoot, search until the timeout.</summary>
+    private IEnumerator<Wait> AttackTarget()
+    {
+        // Nobody opens fire while the level is still settling.
+        if (Time.SinceSceneLoad < 1f)
+        {
+            yield return Wait.Seconds(1f);
+        }
+
+        while (true)
+        {
+            bool targetGone = target == null || target.SceneObject.IsDestroyed || (huntPlayer && !PlayerPresent);
+            if (targetGone || (TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled && !huntPlayer))
+            {
+                damaged = false;
+                heardPlayer = false;
+                heardTarget = false;
+                timeout = 0f;
+                TargetAIComponent = null;
+                if (targetGone)
+                {
+                    target = null;
+                }
+                yield break;
+            }
+
+            if (lastTauntTime + tauntDelay < Now)
+            {
+                float r = Random.Value();
+                if (r < tauntChance && (alertTaunt || alertSnds.Count == 0) && tauntSnds.Count > 0)
+                {
+                    Voice(tauntSnds, tauntVol);
+                    lastTauntTime = Now;
+                }
+            }
+
+            if (!alertTaunt && alertSnds.Count > 0)
+            {
+                Voice(alertSnds, alertVol);
+                lastTauntTime = Now;
+                alertTaunt = true;
+            }
+
+            float dist = Vector3.Distance(myTransform!.Position, target!.Position);
+
+            if (huntPlayer)
+            {
+                InitializeAnim();
+                target = playerTransform;
+                speedAmt = runSpeed;
+                TravelToPoint(playerObj!.Transform.Position);
+            }
+            else
+            {
+                if (heardPlayer && (TargetIsPlayerBody || TargetIsLeanPoint))
+                {
+                    InitializeAnim();
+                    speedAmt = runSpeed;
+                    SearchTarget();
+                }
+                if (heardTarget)
+                {
+                    InitializeAnim();
+                    speedAmt = runSpeed;
+                    SearchTarget();
+                }
+                if (dist > attackRangeAmt)
+                {
+                    target = null;
+                    speedAmt = walkSpeed;
+                    yield break;
+                }
+            }
+
+            if (pursueTarget && LeanTransform != null)
+            {
+                lastVisibleTargetPosition = LeanTransform.Position;
+            }
+            else if (target != null)
+            {
+                lastVisibleTargetPosition = AimPointOf(target);
+            }
+
+            CanSeeTarget();
+
+            if (targetVisible)
+            {
+                timeout = Now + 6f;
+                if (dist > shootRange)
+                {
+                    if (!huntPlayer)
+                    {
+                        SearchTarget();
+                    }
+                }
+                else
+                {
+                    if (!turning)
+                    {
+                        StartRoutine(RotateTowards(lastVisibleTargetPosition, 20f, 2f, true));
+                    }
+                    speedAmt = 0f;
+                    SetSpeed(0f);
+                    agent!.Speed = 0f;
+                }
+                InitializeAnim();
+                speedAmt = runSpeed;
+
+                var f = myTransform.Forward;
+                var e = myTransform.Position + myTransform.Up * eyeHeight;
+                var v = lastVisibleTargetPosition - e;
+                float angle = MathX.Angle(new Vector3(v.X, 0f, v.Z), f);
+                if (dist < shootRange && angle < shootAngle)
+                {
+                    if (attackFinished)
+                    {
+                        yield return Wait.For(StartRoutine(Shoot()));
+                        yield return NextPass;
+                        continue;
+                    }
+                    speedAmt = 0f;
+                    SetSpeed(0f);
+                    agent!.IsStopped = true;
+                }
+            }
+            else if (!huntPlayer && attackFinished)
+            {
+                if (timeout <= Now)
+                {
+                    heardPlayer = false;
+                    heardTarget = false;
+                    alertTaunt = false;
+                    speedAmt = 0f;
+                    SetSpeed(0f);
+                    agent!.IsStopped = true;
+                    target = null;
+                    yield break;
+                }
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SetSpeed(runSpeed);
+                SearchTarget();
+            }
+
+            yield return NextPass;
+        }
+    }
+
+    /// <summary>One frame while the first move's animation latch is set, else 0.3 s.</summary>
+    private Wait NextPass => animInit ? Wait.Frame : Wait.Seconds(0.3f);
+
+    /// <summary>The attack pose, the shot after <see cref="delayShootTime"/>, then the recovery.</summary>
+    private IEnumerator<Wait> Shoot()
+    {
+        speedAmt = 0f;
+        attackFinished = false;
+        try
+        {
+            SetSpeed(0f);
+            agent!.IsStopped = true;
+            SetAnimState(SoldierFigure.Attack);
+            AnimatorComponent?.SetTrigger(AttackTrigger);
+            yield return Wait.Seconds(delayShootTime);
+
+            npcGun!.Fire();
+            if (cancelAttackTaunt)
+            {
+                vocalFx?.StopAll();
+            }
+            attackTime = Now + 2f;
+            yield return Wait.Seconds(delayShootTime + Random.Range(shotDuration, shotDuration + 0.75f));
+        }
+        finally
+        {
+            // A shot cut off with its object must not leave every later movement order ignored.
+            attackFinished = true;
+        }
+        SetAnimState(SoldierFigure.Idle);
+    }
+
+    /// <summary>A clip drawn from the list, voiced at its volume with a slightly varied pitch.</summary>
+    private void Voice(List<AudioClip> clips, float volume)
+    {
+        if (vocalFx == null)
+        {
+            return;
+        }
+        vocalFx.Volume = volume;
+        vocalFx.Pitch = Random.Range(0.94f, 1f);
+        vocalFx.SpatialBlend = 1f;
+        vocalFx.PlayOneShot(clips[Random.Range(0, clips.Count)]);
+    }
+}
