@@ -133,11 +133,13 @@ public sealed class WeaponInventory : Component
         {
             return;
         }
-        if (Input.nextWeaponPressed)
+        // In third person the wheel zooms the camera, so only the buttons switch there.
+        float wheel = Look is { thirdPersonMode: true } || !float.IsFinite(Input.weaponWheel) ? 0f : Input.weaponWheel;
+        if (Input.nextWeaponPressed || wheel < 0f)
         {
             SelectNextWeapon(1);
         }
-        else if (Input.previousWeaponPressed)
+        else if (Input.previousWeaponPressed || wheel > 0f)
         {
             SelectNextWeapon(-1);
         }
