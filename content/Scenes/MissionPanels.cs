@@ -31,6 +31,7 @@ internal sealed class MissionPanels
         // The on-screen button cannot be reached while the mouse steers the view, so a bound key presses it too.
         ammo.Hotkey = "AddAmmo";
         Bind(ammo, gm => gm.AddAmmo());
+        Controls = PlayerControls.Add<OnScreenControls>(c => c.ammoButton = ammo.SceneObject);
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
 
         var objective = Ui.Dialog(ObjectiveDialog, "Objective Box", new Vector2(620f, 200f));
@@ -67,6 +68,7 @@ internal sealed class MissionPanels
 
     public SceneObject PlayerCanvas { get; }
     public SceneObject PlayerControls { get; }
+    public OnScreenControls Controls { get; }
     public SceneObject ObjectiveDialog { get; }
     public SceneObject PauseDialog { get; }
     public SceneObject WinPanel { get; }
