@@ -39,6 +39,8 @@ internal static class MissionPlayer
     private static void Sounds(HeldWeapon weapon)
     {
         var sounds = MissionSounds.Instance;
+        weapon.swingSound = sounds.Swing;
+        weapon.hitSound = sounds.Hit;
         if (!weapon.IsMelee)
         {
             weapon.fireSound = sounds.ShotOf(weapon.gun.ViewShape);

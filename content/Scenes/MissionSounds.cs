@@ -30,6 +30,12 @@ internal sealed class MissionSounds
 
     public AudioClip DoorCreak { get; } = GameSounds.DoorCreak();
 
+    public AudioClip Swing { get; } = GameSounds.Swing();
+
+    public AudioClip Hit { get; } = GameSounds.Hit();
+
+    public AudioClip Blast { get; } = GameSounds.Blast();
+
     public AudioClip ShotOf(GunShape gun) => shots[(int)gun];
 
     /// <summary>The clip a level's trigger volume names: "alarm", "radio" or "door".</summary>

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Rendering;
 
-/// <summary>The see-through pass: the sun's glow, blob shadows, muzzle flashes, tracers and impact marks.</summary>
+/// <summary>The see-through pass: the sun's glow, blob shadows, muzzle flashes, tracers, impact marks, hit puffs and blasts.</summary>
 internal sealed class EffectsRenderer(Glows glows)
 {
     private const float SparkSeconds = 0.08f;
@@ -22,6 +22,12 @@ internal sealed class EffectsRenderer(Glows glows)
             {
                 float strength = 1f - effect.Age(runtime.Time.Now);
                 lights.Add(new PointLight(RaylibFrame.Point(effect.From), 6f, new Vector3(3f, 2.2f, 1.2f) * strength));
+            }
+            else if (effect.Kind == EffectKind.Explosion && lights.Count < LitShader.MaxLights)
+            {
+                // A blast lights the ground around it brightly for its first moments.
+                float strength = MathF.Max(0f, 1f - effect.Age(runtime.Time.Now) * 2.5f);
+                lights.Add(new PointLight(RaylibFrame.Point(effect.From + Vector3.UnitY * 0.5f), effect.Normal.X * 2.5f, new Vector3(8f, 5f, 2f) * strength));
             }
         }
     }
@@ -92,6 +98,22 @@ internal sealed class EffectsRenderer(Glows glows)
             }
         }
         Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < active.Count; i++)
+        {
+            var effect = active[i];
+            float age = effect.Age(now);
+            if (effect.Kind == EffectKind.HitPuff)
+            {
+                // The puff drifts out from the wound and thins as it spreads.
+                var at = RaylibFrame.Point(Vector3.Lerp(effect.From, effect.To, age));
+                DrawBillboard(view, glows.Glow, at, 0.18f + 0.35f * age, RaylibFrame.Color(effect.Color, 0.85f * (1f - age)));
+            }
+            else if (effect.Kind == EffectKind.Explosion && age > 0.08f)
+            {
+                Smoke(view, effect, age);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
         BeginBlendMode(BlendMode.Additive);
         for (int i = 0; i < active.Count; i++)
         {
@@ -107,6 +129,9 @@ internal sealed class EffectsRenderer(Glows glows)
                 case EffectKind.Tracer:
                     Tracer(effect, age);
                     break;
+                case EffectKind.Explosion:
+                    Fireball(view, effect, age);
+                    break;
                 case EffectKind.Impact when now - effect.StartTime < SparkSeconds:
                     DrawBillboard(view, glows.Glow, RaylibFrame.Point(effect.From + effect.Normal * 0.05f), 0.35f, new Color(255, 200, 120, 255));
                     break;
@@ -114,6 +139,36 @@ internal sealed class EffectsRenderer(Glows glows)
         }
         EndBlendMode();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A white flash that swells into an orange ball of fire and dies away in the first part of the blast.</summary>
+    private void Fireball(Camera3D view, Effect effect, float age)
+    {
+        float radius = effect.Normal.X;
+        var at = RaylibFrame.Point(effect.From + Vector3.UnitY * 0.4f);
+        float fire = MathX.Clamp01(1f - age * 2f);
+        if (fire <= 0f)
+        {
+            return;
+        }
+        DrawBillboard(view, glows.Glow, at, radius * (0.5f + 0.6f * age), RaylibFrame.Color(effect.Color, fire));
+        if (age < 0.12f)
+        {
+            DrawBillboard(view, glows.Glow, at, radius * 0.8f, RaylibFrame.Color(Game.Platform.Color.White, 1f - age / 0.12f));
+        }
+    }
+
+    /// <summary>Dark smoke that rises and spreads once the fire is out.</summary>
+    private void Smoke(Camera3D view, Effect effect, float age)
+    {
+        float radius = effect.Normal.X;
+        var smoke = new Game.Platform.Color(0.16f, 0.15f, 0.14f);
+        for (int puff = 0; puff < 3; puff++)
+        {
+            var drift = new Vector3((puff - 1) * 0.35f * radius * 0.2f, 0.3f + age * (1.2f + puff * 0.4f), 0f);
+            var at = RaylibFrame.Point(effect.From + drift);
+            DrawBillboard(view, glows.Glow, at, radius * (0.3f + 0.5f * age), RaylibFrame.Color(smoke, 0.75f * (1f - age)));
+        }
     }
 
     /// <summary>A short bright streak that flies from the muzzle to the hit over the tracer's life.</summary>

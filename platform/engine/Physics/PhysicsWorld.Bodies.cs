@@ -271,7 +271,10 @@ public sealed partial class PhysicsWorld
             var pointVelocity = v + Vector3.Cross(w, c.Arm);
             float vn = Vector3.Dot(pointVelocity, c.Normal);
             float target = c.Depth > Slop ? PositionCorrection * (c.Depth - Slop) / h : c.Depth < 0f ? c.Depth / h : 0f;
-            target = MathF.Max(target, c.BounceSpeed);
+            if (c.BounceSpeed > 0f)
+            {
+                target = MathF.Max(target, c.BounceSpeed);
+            }
             float impulse = (target - vn) * c.NormalMass;
             float accumulated = MathF.Max(0f, c.NormalImpulse + impulse);
             impulse = accumulated - c.NormalImpulse;

@@ -15,6 +15,9 @@ public sealed class WeaponViewModel : Component
     /// <summary>The player looks through the gun's scope: the host draws the scope's view, with <see cref="Sway"/>, and not the gun.</summary>
     public bool LooksThroughScope { get; set; }
 
+    /// <summary>A blade in the hand instead of <see cref="Gun"/>: the weapon only swings.</summary>
+    public bool Blade { get; set; }
+
     /// <summary>Hip position of the gun relative to the camera.</summary>
     public Vector3 HipOffset { get; set; } = new(0.2f, -0.22f, 0.62f);
 
@@ -35,6 +38,15 @@ public sealed class WeaponViewModel : Component
 
     /// <summary>Downward dip after landing from a jump, in metres.</summary>
     public float LandingDip { get; set; }
+
+    /// <summary>Progress of a melee swing from 0 to 1; 0 when none is under way.</summary>
+    public float Swing { get; set; }
+
+    /// <summary>Share of the swing at which the blow lands.</summary>
+    public float SwingStrikeAt { get; set; } = 0.4f;
+
+    /// <summary>Progress of a reload from 0 to 1; 0 when none is under way.</summary>
+    public float Reload { get; set; }
 
     /// <summary>True for the frames a muzzle flash shows at the barrel.</summary>
     public bool MuzzleFlash { get; set; }
