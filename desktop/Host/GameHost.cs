@@ -50,6 +50,8 @@ internal sealed class GameHost : IDisposable
     private InputState? player;
     private Scene? playerScene;
     private bool debug;
+    private bool snapRequested;
+    private int snaps;
     private double lastFrameMs;
 
     public GameHost(HostOptions options, Runtime runtime)
@@ -129,6 +131,20 @@ internal sealed class GameHost : IDisposable
                     runtime.Log.Info($"Screenshot written to {shot}");
                 }
             }
+            if (snapRequested && options.ScreenshotPath != null)
+            {
+                // A shot on demand, for catching a moment while driving the game: FILE-1.png, FILE-2.png, ...
+                snapRequested = false;
+                string numbered = Screenshot.Numbered(options.ScreenshotPath, ++snaps);
+                if (Screenshot.Write(numbered) is { } problem)
+                {
+                    runtime.Log.Error($"Could not write the screenshot {LogText.Escape(numbered)}: {LogText.Escape(problem)}");
+                }
+                else
+                {
+                    runtime.Log.Info($"Screenshot written to {LogText.Escape(numbered)}");
+                }
+            }
             EndDrawing();
             Guarded("sound", updateSound);
             frame++;
@@ -159,6 +175,7 @@ internal sealed class GameHost : IDisposable
         bool locked = runtime.App.CursorLocked && !advert;
         window.ApplyCursor(locked, runtime.App.CursorVisible || advert);
         devices.BeginFrame();
+        snapRequested |= input.Pressed(Control.Screenshot);
         if (input.Pressed(Control.DebugOverlay))
         {
             debug = !debug;

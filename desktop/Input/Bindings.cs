@@ -59,6 +59,7 @@ public sealed class Bindings
         new(Control.AddAmmo, "Add ammunition (the on-screen \"+ Ammo\" button)", KeyboardKey.B),
         new(Control.Pause, "Pause", KeyboardKey.Escape, null, GamepadButton.MiddleRight),
         new(Control.DebugOverlay, "Debug overlay", KeyboardKey.F3),
+        new(Control.Screenshot, "Screenshot (beside --screenshot FILE)", KeyboardKey.F12),
     ]);
 
     public IEnumerable<Binding> Rows => table.Values;

@@ -34,4 +34,5 @@ public enum Control
     AddAmmo,
     Pause,
     DebugOverlay,
+    Screenshot,
 }

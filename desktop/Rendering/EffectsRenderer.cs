@@ -145,29 +145,29 @@ internal sealed class EffectsRenderer(Glows glows)
     private void Fireball(Camera3D view, Effect effect, float age)
     {
         float radius = effect.Normal.X;
-        var at = RaylibFrame.Point(effect.From + Vector3.UnitY * 0.4f);
-        float fire = MathX.Clamp01(1f - age * 2f);
+        float fire = MathX.Clamp01(1f - age * 2.2f);
         if (fire <= 0f)
         {
             return;
         }
-        DrawBillboard(view, glows.Glow, at, radius * (0.5f + 0.6f * age), RaylibFrame.Color(effect.Color, fire));
-        if (age < 0.12f)
-        {
-            DrawBillboard(view, glows.Glow, at, radius * 0.8f, RaylibFrame.Color(Game.Platform.Color.White, 1f - age / 0.12f));
-        }
+        var at = RaylibFrame.Point(effect.From + Vector3.UnitY * (0.5f + age * 1.5f));
+        var deep = new Game.Platform.Color(1f, 0.4f, 0.1f);
+        DrawBillboard(view, glows.Glow, at, radius * (1.2f + 1.2f * age), RaylibFrame.Color(deep, fire));
+        DrawBillboard(view, glows.Glow, at, radius * (0.8f + 0.8f * age), RaylibFrame.Color(effect.Color, fire));
+        DrawBillboard(view, glows.Glow, at, radius * 0.5f, RaylibFrame.Color(Game.Platform.Color.White, MathX.Clamp01(1f - age / 0.15f)));
     }
 
     /// <summary>Dark smoke that rises and spreads once the fire is out.</summary>
     private void Smoke(Camera3D view, Effect effect, float age)
     {
         float radius = effect.Normal.X;
-        var smoke = new Game.Platform.Color(0.16f, 0.15f, 0.14f);
-        for (int puff = 0; puff < 3; puff++)
+        var smoke = new Game.Platform.Color(0.12f, 0.11f, 0.1f);
+        float fade = MathX.Clamp01(1.2f - age);
+        for (int puff = 0; puff < 4; puff++)
         {
-            var drift = new Vector3((puff - 1) * 0.35f * radius * 0.2f, 0.3f + age * (1.2f + puff * 0.4f), 0f);
+            var drift = new Vector3((puff - 1.5f) * 0.12f * radius, 0.6f + age * (1.5f + puff * 0.5f), (puff % 2 - 0.5f) * 0.1f * radius);
             var at = RaylibFrame.Point(effect.From + drift);
-            DrawBillboard(view, glows.Glow, at, radius * (0.3f + 0.5f * age), RaylibFrame.Color(smoke, 0.75f * (1f - age)));
+            DrawBillboard(view, glows.Glow, at, radius * (0.6f + 0.7f * age), RaylibFrame.Color(smoke, fade));
         }
     }
 

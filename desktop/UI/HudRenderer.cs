@@ -46,9 +46,10 @@ internal sealed class HudRenderer(UiFont font)
             Crosshair(center, u);
         }
         HitMarker(hud, center, now, u);
+        Reloading(hud, center, now, u);
         Hint(hud, center, now, u);
         Health(hud, height, u);
-        Ammo(hud, width, height, u, now);
+        Ammo(hud, width, height, u);
     }
 
     private static void Crosshair(Vector2 c, float u)
@@ -88,6 +89,19 @@ internal sealed class HudRenderer(UiFont font)
         }
     }
 
+    /// <summary>"RELOADING" just under the crosshair, where the eyes are, pulsing while the reload lasts.</summary>
+    private void Reloading(HudModel hud, Vector2 c, float now, float u)
+    {
+        if (!hud.Reloading)
+        {
+            return;
+        }
+        float size = 18f * u;
+        var span = font.Measure(ReloadingText, size);
+        int alpha = (int)(170 + 85 * MathF.Sin(now * 8f));
+        font.Draw(ReloadingText, new Vector2(c.X - span.X * 0.5f, c.Y + 30f * u), size, new RColor(Accent.R, Accent.G, Accent.B, (byte)alpha));
+    }
+
     /// <summary>A line of feedback under the crosshair that fades out at the end of its time.</summary>
     private void Hint(HudModel hud, Vector2 c, float now, float u)
     {
@@ -99,7 +113,7 @@ internal sealed class HudRenderer(UiFont font)
         int alpha = (int)(255 * MathX.Clamp01(left / 0.4f));
         float size = 22f * u;
         var span = font.Measure(hud.Hint, size);
-        var at = new Vector2(c.X - span.X * 0.5f, c.Y + 60f * u);
+        var at = new Vector2(c.X - span.X * 0.5f, c.Y + 70f * u);
         font.Draw(hud.Hint, at + new Vector2(1.5f * u, 1.5f * u), size, new RColor(0, 0, 0, (int)(alpha * 0.7f)));
         font.Draw(hud.Hint, at, size, new RColor(255, 255, 255, alpha));
     }
@@ -171,7 +185,7 @@ internal sealed class HudRenderer(UiFont font)
         }
     }
 
-    private void Ammo(HudModel hud, int width, int height, float u, float now)
+    private void Ammo(HudModel hud, int width, int height, float u)
     {
         var panel = new Rectangle(width - 324f * u, height - 84f * u, 300f * u, 60f * u);
         DrawRectangleRounded(panel, 0.25f, 8, PanelColor);
@@ -195,7 +209,7 @@ internal sealed class HudRenderer(UiFont font)
         {
             Name(weapon.For(hud.WeaponName), panel, nameRight, u);
         }
-        Above(hud, panel, u, now);
+        GrenadeCount(hud, panel, u);
     }
 
     /// <summary>The weapon's name in the room left of the count: smaller or on two lines when it is long.</summary>
@@ -220,8 +234,8 @@ internal sealed class HudRenderer(UiFont font)
         font.Draw(fit.Second, new Vector2(left, top + fit.Size + gap), fit.Size, Accent);
     }
 
-    /// <summary>Over the ammunition panel: the grenades left on the left, "Reloading" on the right while it lasts.</summary>
-    private void Above(HudModel hud, Rectangle panel, float u, float now)
+    /// <summary>Over the ammunition panel, at its left: the grenades left.</summary>
+    private void GrenadeCount(HudModel hud, Rectangle panel, float u)
     {
         float y = panel.Y - 30f * u;
         if (hud.Grenades >= 0)
@@ -233,13 +247,6 @@ internal sealed class HudRenderer(UiFont font)
             DrawCircleV(ball, 7f * u, olive);
             DrawRectangleRec(new Rectangle(ball.X - 2f * u, ball.Y - 11f * u, 6f * u, 4f * u), olive);
             font.Draw(grenades.For(hud.Grenades), new Vector2(chip.X + 28f * u, chip.Y + 3f * u), 18f * u, RColor.White);
-        }
-        if (hud.Reloading)
-        {
-            float size = 18f * u;
-            var span = font.Measure(ReloadingText, size);
-            int alpha = (int)(170 + 85 * MathF.Sin(now * 8f));
-            font.Draw(ReloadingText, new Vector2(panel.X + panel.Width - span.X - 6f * u, y + 3f * u), size, new RColor(Accent.R, Accent.G, Accent.B, (byte)alpha));
         }
     }
 }

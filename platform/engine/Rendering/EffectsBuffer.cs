@@ -45,7 +45,7 @@ public sealed class EffectsBuffer
     public void Puff(Vector3 point, Vector3 outward, float duration = 0.35f) =>
         Add(new Effect(EffectKind.HitPuff, point, point + outward * 0.3f, outward, clock.Now, duration, new Color(0.55f, 0.06f, 0.05f)));
 
-    public void Explosion(Vector3 center, float radius, float duration = 0.9f) =>
+    public void Explosion(Vector3 center, float radius, float duration = 1.6f) =>
         Add(new Effect(EffectKind.Explosion, center, center, new Vector3(radius, 0f, 0f), clock.Now, duration, new Color(1f, 0.7f, 0.3f)));
 
     private void Add(Effect effect)
