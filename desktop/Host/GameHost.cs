@@ -213,7 +213,12 @@ internal sealed class GameHost : IDisposable
     {
         int width = GetScreenWidth();
         int height = GetScreenHeight();
-        runtime.Audio.Listener = GameCamera.Main(runtime)?.Transform;
+        var eye = GameCamera.Main(runtime)?.Transform;
+        runtime.Audio.Listener = eye;
+        if (debug && eye != null)
+        {
+            WorldGizmos.Draw(runtime, eye.Position);
+        }
         // Gathered again after the step, which may have spawned, shown or destroyed things.
         contents.Gather(runtime);
         renderer!.Draw(runtime, contents, width, height, debug);
@@ -223,7 +228,7 @@ internal sealed class GameHost : IDisposable
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)
         {
-            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances);
+            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances, height);
         }
     }
 
