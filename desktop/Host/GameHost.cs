@@ -38,6 +38,7 @@ internal sealed class GameHost : IDisposable
     private readonly AdOverlay advertPointer = new();
     private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
+    private readonly QuickClicks quickClicks = new();
     private readonly Hotkeys hotkeys;
     private readonly Func<string, bool> hotkeyPressed;
     private readonly WindowSettings window = new();
@@ -203,8 +204,10 @@ internal sealed class GameHost : IDisposable
         bool touching = GetTouchPointCount() > 0;
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
         bool down = IsMouseButtonDown(MouseButton.Left) || touching;
-        bool pressed = IsMouseButtonPressed(MouseButton.Left);
-        bool released = IsMouseButtonReleased(MouseButton.Left);
+        // Presses on other windows are not ours: they count only while this one has the focus and the pointer.
+        int quick = quickClicks.TakePresses();
+        var (pressed, released) = QuickClicks.WithQuickClicks(IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left),
+            down, IsWindowFocused() && IsCursorOnScreen() ? quick : 0);
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
         pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert ? null : hotkeyPressed);
     }
@@ -274,6 +277,7 @@ internal sealed class GameHost : IDisposable
         renderer?.Dispose();
         font?.Dispose();
         audio?.Dispose();
+        quickClicks.Dispose();
         runtime.Audio.Output = new RecordingAudioOutput();
         if (IsWindowReady())
         {
