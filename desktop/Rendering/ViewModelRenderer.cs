@@ -34,7 +34,7 @@ internal sealed class ViewModelRenderer
         }
         var eye = camera.Transform;
         var cameraWorld = Matrix4x4.CreateFromQuaternion(eye.Rotation) * Matrix4x4.CreateTranslation(eye.Position);
-        float recoil = MathX.Clamp01(model.Recoil);
+        float recoil = MathX.Clamp01(model.Recoil) * model.KickScale;
         var (moveBy, turnBy) = model.Blade ? KnifeSwing(model.Swing, model.SwingStrikeAt) : Bash(model.Swing);
         if (model.Blade)
         {
@@ -129,8 +129,9 @@ internal sealed class ViewModelRenderer
         var muzzle = RaylibFrame.Point(Vector3.Transform(GunModels.Muzzle(gun) + new Vector3(0f, 0f, 0.04f), gunWorld));
         Rlgl.DisableDepthMask();
         BeginBlendMode(BlendMode.Additive);
-        DrawBillboard(view, glows.Glow, muzzle, 0.32f, new Raylib_cs.Color(255, 210, 130, 255));
-        DrawBillboard(view, glows.Glow, muzzle, 0.14f, Raylib_cs.Color.White);
+        float size = MathF.Sqrt(model.KickScale);
+        DrawBillboard(view, glows.Glow, muzzle, 0.32f * size, new Raylib_cs.Color(255, 210, 130, 255));
+        DrawBillboard(view, glows.Glow, muzzle, 0.14f * size, Raylib_cs.Color.White);
         EndBlendMode();
         Rlgl.EnableDepthMask();
     }

@@ -36,6 +36,9 @@ public sealed class WeaponViewModel : Component
     /// <summary>Kick of the last shot: 0 at rest, 1 at the moment of firing.</summary>
     public float Recoil { get; set; }
 
+    /// <summary>How hard the gun in hand kicks and flashes against an ordinary rifle's 1: more for a shotgun or a sniper rifle.</summary>
+    public float KickScale { get; set; } = 1f;
+
     /// <summary>Downward dip after landing from a jump, in metres.</summary>
     public float LandingDip { get; set; }
 

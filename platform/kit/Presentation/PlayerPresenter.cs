@@ -11,6 +11,9 @@ public sealed class PlayerPresenter : Component
 {
     /// <summary>Seconds the gun takes to come back from a shot's kick.</summary>
     public const float RecoilSeconds = 0.12f;
+
+    /// <summary>The view kick in degrees of an ordinary rifle, the measure of every gun's kick and flash.</summary>
+    public const float ReferenceKick = 1.2f;
     public const float MuzzleFlashSeconds = 0.05f;
 
     /// <summary>Seconds a swing carries on after its blow lands, before the hand is back.</summary>
@@ -118,7 +121,10 @@ public sealed class PlayerPresenter : Component
         model.Sway = aim == null ? Vector2.Zero : new Vector2(aim.swayRaise, -aim.swaySide) * swayDegrees;
         model.Bob = sway == null ? Vector3.Zero : new Vector3(sway.weaponSide, sway.weaponRaise, 0f);
         float sinceShot = now - weapon.lastShotTime;
-        model.Recoil = sinceShot >= 0f && sinceShot < RecoilSeconds ? 1f - sinceShot / RecoilSeconds : 0f;
+        // Heavy guns kick harder and come back more slowly, so a shotgun feels unlike a pistol.
+        model.KickScale = Math.Clamp(weapon.gun.RecoilKick / ReferenceKick, 0.5f, 3f);
+        float kickSeconds = RecoilSeconds * (0.75f + 0.25f * model.KickScale);
+        model.Recoil = sinceShot >= 0f && sinceShot < kickSeconds ? 1f - sinceShot / kickSeconds : 0f;
         model.MuzzleFlash = !weapon.IsMelee && sinceShot >= 0f && sinceShot < MuzzleFlashSeconds;
         float sinceSwing = now - weapon.lastMeleeTime;
         float swingLength = weapon.meleeDelay + SwingFollowThrough;

@@ -107,4 +107,32 @@ public sealed class CombatFeedbackTests
         Assert.True(play.Game.Shown("FailLevel"));
         Assert.False(Shown());
     }
+
+    [Fact]
+    public void A_shotgun_kicks_the_view_and_the_gun_harder_and_longer_than_the_pistol()
+    {
+        using var play = MissionPlay.Start(1, 1);
+        var view = play.Harness.Runtime.FindFirst<WeaponViewModel>()!;
+
+        (float ViewKick, float GunKick, float Scale) Shoot(int slot)
+        {
+            play.Select(slot);
+            play.Harness.Run(1.0);
+            play.Input.fireHeld = true;
+            play.Harness.Step();
+            play.Input.fireHeld = false;
+            float viewKick = play.Look.recoilPitch;
+            play.Harness.Run(0.13);
+            return (viewKick, view.Recoil, view.KickScale);
+        }
+
+        var pistol = Shoot(WeaponInventory.SidearmSlot);
+        var shotgun = Shoot(WeaponInventory.ShopGunSlot(3));
+
+        Assert.True(shotgun.ViewKick > 2f * pistol.ViewKick, $"view kick {shotgun.ViewKick} against {pistol.ViewKick}");
+        Assert.True(shotgun.Scale > 2f * pistol.Scale, $"kick scale {shotgun.Scale} against {pistol.Scale}");
+        // An eighth of a second on, the pistol has settled and the shotgun is still coming back.
+        Assert.Equal(0f, pistol.GunKick);
+        Assert.True(shotgun.GunKick > 0f);
+    }
 }
