@@ -32,8 +32,10 @@ internal static class MissionPlayer
     {
         var root = scene.Create(PlayerName);
         // The mission's controls come first, so they settle the input before any kit component reads it.
-        return KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
+        var player = KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
             player => player.Add<MissionControls>(), HeroRigName, root.Transform).Player;
+        player.Add<Footsteps>(f => f.Grounds = MissionSounds.Instance.Grounds);
+        return player;
     }
 
     private static void Sounds(HeldWeapon weapon)

@@ -1,4 +1,5 @@
 using Game.Content.Sounds;
+using Game.Effects;
 using Game.Platform;
 
 namespace Game.Content.Scenes;
@@ -36,6 +37,15 @@ internal sealed class MissionSounds
 
     public AudioClip Blast { get; } = GameSounds.Blast();
 
+    /// <summary>The player's footfalls by what the level's materials are made of.</summary>
+    public GroundSounds[] Grounds { get; } =
+    [
+        Ground("sand", "Sand", "Grass", "Sandbags"),
+        Ground("concrete", "Concrete", "Asphalt", "Rock", "Brick", "Plaster"),
+        Ground("wood", "Planks", "Crate"),
+        Ground("metal", "Metal", "Roof", "Container", "Red container", "Post"),
+    ];
+
     public AudioClip ShotOf(GunShape gun) => shots[(int)gun];
 
     /// <summary>The clip a level's trigger volume names: "alarm", "radio" or "door".</summary>
@@ -46,6 +56,9 @@ internal sealed class MissionSounds
         "door" => DoorCreak,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Trigger volumes sound an alarm, a radio or a door."),
     };
+
+    private static GroundSounds Ground(string ground, params string[] materials) =>
+        new(ground, materials, [GameSounds.Footstep(ground, 0), GameSounds.Footstep(ground, 1), GameSounds.Footstep(ground, 2)]);
 
     private static AudioClip MakeReload()
     {
