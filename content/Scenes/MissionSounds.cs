@@ -37,13 +37,16 @@ internal sealed class MissionSounds
 
     public AudioClip Blast { get; } = GameSounds.Blast();
 
-    /// <summary>The player's footfalls by what the level's materials are made of.</summary>
+    /// <summary>The player's footfalls by what the level's materials and the theme's textures are made of.</summary>
     public GroundSounds[] Grounds { get; } =
     [
-        Ground("sand", "Sand", "Grass", "Sandbags"),
-        Ground("concrete", "Concrete", "Asphalt", "Rock", "Brick", "Plaster"),
-        Ground("wood", "Planks", "Crate"),
-        Ground("metal", "Metal", "Roof", "Container", "Red container", "Post"),
+        Ground("sand", "Sand", "Grass", "Sandbags", "Desert sand", "Snow", "Forest floor"),
+        Ground("concrete", "Concrete", "Asphalt", "Rock", "Brick", "Plaster", "Ground", "Wall", "Cobbles", "Wet tarmac", "Factory floor",
+            "Concrete panels", "Frosted stone", "Red brick", "Sandstone"),
+        Ground("wood", "Planks", "Crate", "Door", "Box", "Logs", "Ammo crate", "Bleached crate", "Mossy crate", "Supply box", "Cardboard",
+            "Green door", "Turquoise door", "Frosted door"),
+        Ground("metal", "Metal", "Roof", "Container", "Red container", "Post", "Cladding", "Roller shutter", "Steel door", "Hazard door",
+            "Tread plate box"),
     ];
 
     public AudioClip ShotOf(GunShape gun) => shots[(int)gun];

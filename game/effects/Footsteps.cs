@@ -3,13 +3,13 @@ using Game.Platform.Kit;
 
 namespace Game.Effects;
 
-/// <summary>The steps of one kind of ground, and the materials that are that ground.</summary>
+/// <summary>The steps of one kind of ground, and the names of the materials and textures that are that ground.</summary>
 public sealed record GroundSounds(string Ground, IReadOnlyList<string> Materials, AudioClip[] Clips);
 
 /// <summary>
 /// The player's steps: one footfall per stride while the motor walks on the ground, quicker when sprinting.
-/// Each footfall sounds like what is underfoot: the material of the surface below picks its ground's clips,
-/// and anything no ground names gets <see cref="Clips"/>.
+/// Each footfall sounds like what is underfoot: the texture of the surface below (a level theme may have
+/// changed it), else its material, picks its ground's clips; anything no ground names gets <see cref="Clips"/>.
 /// </summary>
 public sealed class Footsteps : Component
 {
@@ -65,11 +65,20 @@ public sealed class Footsteps : Component
         {
             return null;
         }
+        return Named(material.MainTexture?.Name) ?? Named(material.Name);
+    }
+
+    private GroundSounds? Named(string? surface)
+    {
+        if (surface == null)
+        {
+            return null;
+        }
         foreach (var ground in Grounds)
         {
             foreach (string name in ground.Materials)
             {
-                if (string.Equals(name, material.Name, StringComparison.OrdinalIgnoreCase))
+                if (string.Equals(name, surface, StringComparison.OrdinalIgnoreCase))
                 {
                     return ground;
                 }

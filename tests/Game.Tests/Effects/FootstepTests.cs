@@ -11,19 +11,22 @@ public sealed class FootstepTests
 
     private static readonly GroundSounds[] Grounds =
     [
-        new("sand", ["Sand", "Sandbags"], [Clip("sand step")]),
-        new("concrete", ["Concrete"], [Clip("concrete step")]),
+        new("sand", ["Sand", "Sandbags", "Snow"], [Clip("sand step")]),
+        new("concrete", ["Concrete", "Ground"], [Clip("concrete step")]),
         new("wood", ["Planks", "Crate"], [Clip("wood step")]),
         new("metal", ["Metal"], [Clip("metal step")]),
     ];
 
     [Theory]
-    [InlineData("Sand", "sand step")]
-    [InlineData("Concrete", "concrete step")]
-    [InlineData("crate", "wood step")]
-    [InlineData("Metal", "metal step")]
-    [InlineData("Glass", "plain step")]
-    public void Each_footfall_sounds_like_the_ground_underfoot(string floorMaterial, string clip)
+    [InlineData("Sand", null, "sand step")]
+    [InlineData("Concrete", null, "concrete step")]
+    [InlineData("crate", null, "wood step")]
+    [InlineData("Metal", null, "metal step")]
+    [InlineData("Glass", null, "plain step")]
+    // A level theme puts its own texture on the shared ground material.
+    [InlineData("Ground", "Snow", "sand step")]
+    [InlineData("Ground", "Mystery", "concrete step")]
+    public void Each_footfall_sounds_like_the_ground_underfoot(string floorMaterial, string? texture, string clip)
     {
         using var harness = new Harness();
         InputState input = null!;
@@ -32,7 +35,7 @@ public sealed class FootstepTests
             var floor = scene.Create("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.Add<BoxCollider>(b => b.Size = new Vector3(60f, 1f, 60f));
-            floor.Add<MeshRenderer>(r => r.Material = new Material(floorMaterial, Color.White));
+            floor.Add<MeshRenderer>(r => r.Material = new Material(floorMaterial, Color.White, texture == null ? null : new Texture(texture, 1, 1, new byte[4])));
 
             var player = scene.Create("Player");
             input = player.Add<InputState>();
