@@ -11,6 +11,11 @@ internal sealed class EffectsRenderer(Glows glows)
 {
     private const float SparkSeconds = 0.08f;
 
+    /// <summary>Flashes this close to the eye are the player's own in first person.</summary>
+    private const float OwnFlashReach = 1f;
+
+    private const float FlashLightAhead = 1f;
+
     /// <summary>A muzzle flash lights its surroundings for as long as it shows.</summary>
     public void AddFlashLights(Runtime runtime, List<PointLight> lights)
     {
@@ -21,7 +26,8 @@ internal sealed class EffectsRenderer(Glows glows)
             if (effect.Kind == EffectKind.MuzzleFlash && lights.Count < LitShader.MaxLights)
             {
                 float strength = 1f - effect.Age(runtime.Time.Now);
-                lights.Add(new PointLight(RaylibFrame.Point(effect.From), 6f, new Vector3(3f, 2.2f, 1.2f) * strength));
+                // Lit from a little ahead of the barrel, so the flash lights the scene and not the gun that fires it.
+                lights.Add(new PointLight(RaylibFrame.Point(effect.From + effect.Normal * FlashLightAhead), 6f, new Vector3(3f, 2.2f, 1.2f) * strength));
             }
             else if (effect.Kind == EffectKind.Explosion && lights.Count < LitShader.MaxLights)
             {
@@ -121,7 +127,8 @@ internal sealed class EffectsRenderer(Glows glows)
             float age = effect.Age(now);
             switch (effect.Kind)
             {
-                case EffectKind.MuzzleFlash:
+                // The first-person gun draws its own flash; one at the eye would white out the screen.
+                case EffectKind.MuzzleFlash when Vector3.DistanceSquared(RaylibFrame.Point(effect.From), view.Position) > OwnFlashReach * OwnFlashReach:
                     var at = RaylibFrame.Point(effect.From);
                     DrawBillboard(view, glows.Glow, at, 0.55f * (1f - age * 0.5f), RaylibFrame.Color(effect.Color, 1f - age));
                     DrawBillboard(view, glows.Glow, at + RaylibFrame.Point(effect.Normal) * 0.12f, 0.3f, RaylibFrame.Color(Game.Platform.Color.White, 1f - age));
