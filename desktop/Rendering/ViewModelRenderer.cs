@@ -43,6 +43,10 @@ internal sealed class ViewModelRenderer
             turnBy += KnifeTilt;
         }
         var (dipBy, tiltBy) = ReloadDip(model.Reload);
+        // While the other hand throws a grenade, the gun drops out of the way and comes back up.
+        float lowered = model.Throw > 0f && model.Throw < 1f ? MathF.Sin(MathF.PI * model.Throw) : 0f;
+        dipBy += new Vector3(0.05f, -0.18f, -0.05f) * lowered;
+        tiltBy += new Vector3(30f, 15f, 20f) * lowered;
         var offset = model.CurrentOffset + new Vector3(0f, recoil * 0.012f, -recoil * RecoilBack) + moveBy + dipBy;
         float roll = model.Bob.X * 120f * (1f - model.AimBlend);
         var turn = new Vector3(model.Sway.X - recoil * RecoilPitch, model.Sway.Y - 4f * (1f - model.AimBlend), roll) + turnBy + tiltBy;

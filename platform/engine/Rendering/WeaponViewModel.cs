@@ -48,6 +48,9 @@ public sealed class WeaponViewModel : Component
     /// <summary>Share of the swing at which the blow lands.</summary>
     public float SwingStrikeAt { get; set; } = 0.4f;
 
+    /// <summary>Progress of an off-hand grenade throw from 0 to 1, the gun lowered out of the way; 0 when none.</summary>
+    public float Throw { get; set; }
+
     /// <summary>Progress of a reload from 0 to 1; 0 when none is under way.</summary>
     public float Reload { get; set; }
 

@@ -130,6 +130,7 @@ public sealed class PlayerPresenter : Component
         float swingLength = weapon.meleeDelay + SwingFollowThrough;
         model.Swing = sinceSwing >= 0f && sinceSwing < swingLength ? sinceSwing / swingLength : 0f;
         model.SwingStrikeAt = weapon.meleeDelay / swingLength;
+        model.Throw = inventory.offhandThrowing && inventory.throwDuration > 0f ? MathX.Clamp01((now - inventory.lastThrowTime) / inventory.throwDuration) : 0f;
         model.Reload = weapon.reloading && weapon.gun.ReloadTime > 0f ? MathX.Clamp01((now - weapon.reloadStartTime) / weapon.gun.ReloadTime) : 0f;
     }
 }

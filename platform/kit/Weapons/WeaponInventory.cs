@@ -25,6 +25,9 @@ public sealed class WeaponInventory : Component
     public float lastSwitchTime = -10f;
     public bool offhandThrowing;
 
+    /// <summary>Game time the last off-hand throw began.</summary>
+    public float lastThrowTime = -10f;
+
     public SceneObject? grenadeTemplate;
     public int grenades = 3;
     public float throwDuration = 0.8f;
@@ -159,6 +162,7 @@ public sealed class WeaponInventory : Component
     private IEnumerator<Wait> ThrowGrenade()
     {
         offhandThrowing = true;
+        lastThrowTime = Time.Now;
         grenades--;
         yield return Wait.Seconds(throwReleaseDelay);
         var origin = AimOrigin;

@@ -19,6 +19,8 @@ public sealed class CombatFeedbackTests
         play.Harness.Step();
         play.Input.grenadeHeld = false;
         play.Harness.Run(0.4);
+        // The gun is down out of the way while the other hand throws.
+        Assert.InRange(play.Harness.Runtime.FindFirst<WeaponViewModel>()!.Throw, 0.3f, 0.7f);
         var grenade = play.Harness.Runtime.FindFirst<Grenade>()!;
         var body = grenade.Get<Rigidbody>()!;
         var start = grenade.Transform.Position;
