@@ -231,7 +231,7 @@ internal sealed class GameHost : IDisposable
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)
         {
-            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances, height);
+            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances, width, height);
         }
     }
 

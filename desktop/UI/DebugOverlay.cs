@@ -13,19 +13,34 @@ namespace Game.Desktop.UI;
 /// </summary>
 internal sealed class DebugOverlay(UiFont font)
 {
-    /// <summary>Top of the panel in HUD units (720 to the window's height): below the "Level N" label.</summary>
+    /// <summary>Top of the panel in the mission canvas's units: below the "Level N" label.</summary>
     public const float Top = 72f;
 
-    public void Draw(float frameMs, int drawCalls, int instances, int height)
+    public const int LineCount = 3;
+
+    /// <summary>
+    /// Pixels per unit of the mission's canvases at this window size (they blend fitting the width and the
+    /// height evenly), so the panel keeps its place under the level's name at any aspect ratio.
+    /// </summary>
+    public static float Unit(int width, int height) => MathF.Sqrt(width / Canvas.DefaultWidth * (height / Canvas.DefaultHeight));
+
+    /// <summary>Where the panel of figures lies in the window, in pixels.</summary>
+    public static Rectangle Panel(int width, int height)
     {
-        float u = height / 720f;
+        float u = Unit(width, height);
+        return new Rectangle(24f * u, Top * u, 330f * u, (16f + 24f * LineCount) * u);
+    }
+
+    public void Draw(float frameMs, int drawCalls, int instances, int width, int height)
+    {
+        float u = Unit(width, height);
         string[] lines =
         [
             string.Create(CultureInfo.InvariantCulture, $"{GetFPS()} FPS  {frameMs:0.0} ms"),
             string.Create(CultureInfo.InvariantCulture, $"{drawCalls} draw calls, {instances} instances"),
             string.Create(CultureInfo.InvariantCulture, $"{GetScreenWidth()}x{GetScreenHeight()}"),
         ];
-        var panel = new Rectangle(24f * u, Top * u, 330f * u, (16f + 24f * lines.Length) * u);
+        var panel = Panel(width, height);
         DrawRectangleRounded(panel, 0.15f, 6, new Color(0, 0, 0, 160));
         for (int i = 0; i < lines.Length; i++)
         {
