@@ -18,22 +18,16 @@ internal sealed class DebugOverlay(UiFont font)
 
     public const int LineCount = 3;
 
-    /// <summary>
-    /// Pixels per unit of the mission's canvases at this window size (they blend fitting the width and the
-    /// height evenly), so the panel keeps its place under the level's name at any aspect ratio.
-    /// </summary>
-    public static float Unit(int width, int height) => MathF.Sqrt(width / Canvas.DefaultWidth * (height / Canvas.DefaultHeight));
-
     /// <summary>Where the panel of figures lies in the window, in pixels.</summary>
     public static Rectangle Panel(int width, int height)
     {
-        float u = Unit(width, height);
+        float u = HudUnit.Of(width, height);
         return new Rectangle(24f * u, Top * u, 330f * u, (16f + 24f * LineCount) * u);
     }
 
     public void Draw(float frameMs, int drawCalls, int instances, int width, int height)
     {
-        float u = Unit(width, height);
+        float u = HudUnit.Of(width, height);
         string[] lines =
         [
             string.Create(CultureInfo.InvariantCulture, $"{GetFPS()} FPS  {frameMs:0.0} ms"),

@@ -11,7 +11,7 @@ namespace Game.Desktop.UI;
 /// <summary>
 /// The mission HUD from the HUD model: crosshair, hit and kill markers, health and ammunition panels, the
 /// weapon name, the grenade count, "Reloading", a short hint under the crosshair, and red markers pointing
-/// towards where recent hits came from. Sizes follow the window height.
+/// towards where recent hits came from. Sizes follow the mission canvases' unit.
 /// </summary>
 internal sealed class HudRenderer(UiFont font)
 {
@@ -36,7 +36,7 @@ internal sealed class HudRenderer(UiFont font)
         {
             return;
         }
-        float u = height / 720f;
+        float u = HudUnit.Of(width, height);
         float now = runtime.Time.Now;
         var center = new Vector2(width * 0.5f, height * 0.5f);
         LowHealth(hud, width, height);
@@ -185,9 +185,16 @@ internal sealed class HudRenderer(UiFont font)
         }
     }
 
+    /// <summary>Where the ammunition panel lies in the window, in pixels.</summary>
+    public static Rectangle AmmoPanel(int width, int height)
+    {
+        float u = HudUnit.Of(width, height);
+        return new Rectangle(width - 324f * u, height - 84f * u, 300f * u, 60f * u);
+    }
+
     private void Ammo(HudModel hud, int width, int height, float u)
     {
-        var panel = new Rectangle(width - 324f * u, height - 84f * u, 300f * u, 60f * u);
+        var panel = AmmoPanel(width, height);
         DrawRectangleRounded(panel, 0.25f, 8, PanelColor);
         float right = panel.X + panel.Width - 18f * u;
         float nameRight = right;
