@@ -50,6 +50,7 @@ internal static class KitPlayer
         {
             w.playerObject = player;
             w.firstWeapon = firstWeapon;
+            w.grenadeTemplate = HandGrenade.Template(scene.Runtime);
         });
         holder.Add<WeaponSway>();
         foreach (var gun in guns)

@@ -35,6 +35,7 @@ internal sealed class MissionPanels
         var change = Ui.Button(PlayerControls, "ChangeGunButton", "Switch gun", new Vector2(1f, 1f), new Vector2(-160f, -196f), width: 260f);
         change.Hotkey = "ChangeGun";
         Bind(change, gm => gm.weaponInventory.ChangeGun());
+        Controls = PlayerControls.Add<OnScreenControls>(c => c.ammoButton = ammo.SceneObject);
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
 
         var objective = Ui.Dialog(ObjectiveDialog, "Objective Box", new Vector2(620f, 200f));
@@ -71,6 +72,7 @@ internal sealed class MissionPanels
 
     public SceneObject PlayerCanvas { get; }
     public SceneObject PlayerControls { get; }
+    public OnScreenControls Controls { get; }
     public SceneObject ObjectiveDialog { get; }
     public SceneObject PauseDialog { get; }
     public SceneObject WinPanel { get; }

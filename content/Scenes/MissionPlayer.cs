@@ -35,6 +35,7 @@ internal static class MissionPlayer
         var parts = KitPlayer.Build(scene, GunCatalogue.Guns, Sounds, WeaponInventory.ShopGunSlot(StartingShopGun), hud, FieldOfView,
             player => player.Add<MissionControls>(), HeroRigName, root.Transform);
         CarryOwnedGuns(parts.Inventory, scene.Runtime.Settings);
+        parts.Player.Add<Footsteps>(f => f.Grounds = MissionSounds.Instance.Grounds);
         return parts.Player;
     }
 
@@ -53,6 +54,8 @@ internal static class MissionPlayer
     private static void Sounds(HeldWeapon weapon)
     {
         var sounds = MissionSounds.Instance;
+        weapon.swingSound = sounds.Swing;
+        weapon.hitSound = sounds.Hit;
         if (!weapon.IsMelee)
         {
             weapon.fireSound = sounds.ShotOf(weapon.gun.ViewShape);

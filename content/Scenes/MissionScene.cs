@@ -58,6 +58,7 @@ public static class MissionScene
         gm.InhouseGames = SiblingGames.PackageIds;
         panels.Wire(gm);
         MissionPlayer.Wire(gm, player);
+        panels.Controls.playerVitals = player.Get<PlayerVitals>();
     }
 
     /// <summary>

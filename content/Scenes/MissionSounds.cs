@@ -1,4 +1,5 @@
 using Game.Content.Sounds;
+using Game.Effects;
 using Game.Platform;
 
 namespace Game.Content.Scenes;
@@ -30,6 +31,24 @@ internal sealed class MissionSounds
 
     public AudioClip DoorCreak { get; } = GameSounds.DoorCreak();
 
+    public AudioClip Swing { get; } = GameSounds.Swing();
+
+    public AudioClip Hit { get; } = GameSounds.Hit();
+
+    public AudioClip Blast { get; } = GameSounds.Blast();
+
+    /// <summary>The player's footfalls by what the level's materials and the theme's textures are made of.</summary>
+    public GroundSounds[] Grounds { get; } =
+    [
+        Ground("sand", "Sand", "Grass", "Sandbags", "Desert sand", "Snow", "Forest floor"),
+        Ground("concrete", "Concrete", "Asphalt", "Rock", "Brick", "Plaster", "Ground", "Wall", "Cobbles", "Wet tarmac", "Factory floor",
+            "Concrete panels", "Frosted stone", "Red brick", "Sandstone"),
+        Ground("wood", "Planks", "Crate", "Door", "Box", "Logs", "Ammo crate", "Bleached crate", "Mossy crate", "Supply box", "Cardboard",
+            "Green door", "Turquoise door", "Frosted door"),
+        Ground("metal", "Metal", "Roof", "Container", "Red container", "Post", "Cladding", "Roller shutter", "Steel door", "Hazard door",
+            "Tread plate box"),
+    ];
+
     public AudioClip ShotOf(GunShape gun) => shots[(int)gun];
 
     /// <summary>The clip a level's trigger volume names: "alarm", "radio" or "door".</summary>
@@ -40,6 +59,9 @@ internal sealed class MissionSounds
         "door" => DoorCreak,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Trigger volumes sound an alarm, a radio or a door."),
     };
+
+    private static GroundSounds Ground(string ground, params string[] materials) =>
+        new(ground, materials, [GameSounds.Footstep(ground, 0), GameSounds.Footstep(ground, 1), GameSounds.Footstep(ground, 2)]);
 
     private static AudioClip MakeReload()
     {

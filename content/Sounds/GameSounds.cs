@@ -40,12 +40,67 @@ public static class GameSounds
         return new AudioClip($"Footstep {variant + 1}", s.Normalized(0.5f), Synth.SampleRate);
     }
 
+    /// <summary>A footfall on one kind of ground: a soft crunch on sand, a sharp scuff on concrete, a hollow knock on wood, a ring on metal.</summary>
+    public static AudioClip Footstep(string ground, int variant)
+    {
+        var s = new Synth(ground == "metal" ? 0.3f : 0.2f, 600u + (uint)variant + (uint)ground.Length * 16u);
+        switch (ground)
+        {
+            case "sand":
+                s.AddFilteredNoise(1f, 0.05f + variant * 0.01f, 0.05f);
+                s.AddFilteredNoise(0.3f, 0.5f, 0.03f, 0.01f);
+                break;
+            case "concrete":
+                s.AddFilteredNoise(1f, 0.45f + variant * 0.05f, 0.012f);
+                s.AddFilteredNoise(0.4f, 0.15f, 0.02f, 0.015f);
+                break;
+            case "wood":
+                s.AddSweep(0.8f, 190f + variant * 15f, 150f, 0.04f);
+                s.AddFilteredNoise(0.5f, 0.25f, 0.015f);
+                break;
+            default:
+                s.AddSweep(0.5f, 820f + variant * 60f, 760f, 0.09f);
+                s.AddSweep(0.3f, 1460f + variant * 90f, 1400f, 0.06f);
+                s.AddFilteredNoise(0.6f, 0.6f, 0.01f);
+                break;
+        }
+        return new AudioClip($"Footstep {ground} {variant + 1}", s.Normalized(0.5f), Synth.SampleRate);
+    }
+
     public static AudioClip Impact()
     {
         var s = new Synth(0.25f, 300);
         s.AddFilteredNoise(1f, 0.5f, 0.02f);
         s.AddSweep(0.5f, 900f, 300f, 0.03f);
         return new AudioClip("Impact", s.Normalized(0.7f), Synth.SampleRate);
+    }
+
+    /// <summary>A blade through the air: a quick rising hiss.</summary>
+    public static AudioClip Swing()
+    {
+        var s = new Synth(0.22f, 500);
+        s.AddFilteredNoise(0.7f, 0.75f, 0.06f, 0.02f);
+        s.AddSweep(0.15f, 500f, 1200f, 0.05f, 0.02f);
+        return new AudioClip("Swing", s.Normalized(0.5f), Synth.SampleRate);
+    }
+
+    /// <summary>The player's own hit landing: a dull, short thud he hears over the gunfire.</summary>
+    public static AudioClip Hit()
+    {
+        var s = new Synth(0.12f, 510);
+        s.AddFilteredNoise(0.8f, 0.2f, 0.02f);
+        s.AddSweep(0.6f, 320f, 160f, 0.03f);
+        return new AudioClip("Hit", s.Normalized(0.6f), Synth.SampleRate);
+    }
+
+    /// <summary>A hand grenade going off: a sharp crack, a deep boom and a long rumbling tail.</summary>
+    public static AudioClip Blast()
+    {
+        var s = new Synth(1.6f, 520);
+        s.AddFilteredNoise(1f, 0.6f, 0.03f);
+        s.AddFilteredNoise(1f, 0.05f, 0.45f);
+        s.AddSweep(0.9f, 90f, 30f, 0.5f);
+        return new AudioClip("Blast", s.Normalized(), Synth.SampleRate);
     }
 
     /// <summary>A short voice-like call: a few vowel-ish tones with a rough edge, for shouts and radio lines.</summary>

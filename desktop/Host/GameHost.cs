@@ -38,6 +38,7 @@ internal sealed class GameHost : IDisposable
     private readonly AdOverlay advertPointer = new();
     private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
+    private readonly QuickClicks quickClicks = new();
     private readonly Hotkeys hotkeys;
     private readonly UiNavigator navigator = new();
     private readonly Func<string, bool> hotkeyPressed;
@@ -51,6 +52,8 @@ internal sealed class GameHost : IDisposable
     private InputState? player;
     private Scene? playerScene;
     private bool debug;
+    private bool snapRequested;
+    private int snaps;
     private double lastFrameMs;
 
     public GameHost(HostOptions options, Runtime runtime)
@@ -130,6 +133,20 @@ internal sealed class GameHost : IDisposable
                     runtime.Log.Info($"Screenshot written to {shot}");
                 }
             }
+            if (snapRequested && options.ScreenshotPath != null)
+            {
+                // A shot on demand, for catching a moment while driving the game: FILE-1.png, FILE-2.png, ...
+                snapRequested = false;
+                string numbered = Screenshot.Numbered(options.ScreenshotPath, ++snaps);
+                if (Screenshot.Write(numbered) is { } problem)
+                {
+                    runtime.Log.Error($"Could not write the screenshot {LogText.Escape(numbered)}: {LogText.Escape(problem)}");
+                }
+                else
+                {
+                    runtime.Log.Info($"Screenshot written to {LogText.Escape(numbered)}");
+                }
+            }
             EndDrawing();
             Guarded("sound", updateSound);
             frame++;
@@ -160,6 +177,7 @@ internal sealed class GameHost : IDisposable
         bool locked = runtime.App.CursorLocked && !advert;
         window.ApplyCursor(locked, runtime.App.CursorVisible || advert);
         devices.BeginFrame();
+        snapRequested |= input.Pressed(Control.Screenshot);
         if (input.Pressed(Control.DebugOverlay))
         {
             debug = !debug;
@@ -187,8 +205,10 @@ internal sealed class GameHost : IDisposable
         bool touching = GetTouchPointCount() > 0;
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
         bool down = IsMouseButtonDown(MouseButton.Left) || touching;
-        bool pressed = IsMouseButtonPressed(MouseButton.Left);
-        bool released = IsMouseButtonReleased(MouseButton.Left);
+        // Presses on other windows are not ours: they count only while this one has the focus and the pointer.
+        int quick = quickClicks.TakePresses();
+        var (pressed, released) = QuickClicks.WithQuickClicks(IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left),
+            down, IsWindowFocused() && IsCursorOnScreen() ? quick : 0);
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
         pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert ? null : hotkeyPressed);
         var keys = MenuKeys();
@@ -211,7 +231,12 @@ internal sealed class GameHost : IDisposable
     {
         int width = GetScreenWidth();
         int height = GetScreenHeight();
-        runtime.Audio.Listener = GameCamera.Main(runtime)?.Transform;
+        var eye = GameCamera.Main(runtime)?.Transform;
+        runtime.Audio.Listener = eye;
+        if (debug && eye != null)
+        {
+            WorldGizmos.Draw(runtime, eye.Position);
+        }
         // Gathered again after the step, which may have spawned, shown or destroyed things.
         contents.Gather(runtime);
         renderer!.Draw(runtime, contents, width, height, debug);
@@ -221,7 +246,7 @@ internal sealed class GameHost : IDisposable
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)
         {
-            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances);
+            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances, width, height);
         }
     }
 
@@ -272,6 +297,7 @@ internal sealed class GameHost : IDisposable
         renderer?.Dispose();
         font?.Dispose();
         audio?.Dispose();
+        quickClicks.Dispose();
         runtime.Audio.Output = new RecordingAudioOutput();
         if (IsWindowReady())
         {

@@ -5,6 +5,10 @@ namespace Game.Desktop.Host;
 /// <summary>Writes what has been drawn this frame as a PNG at a full path.</summary>
 internal static class Screenshot
 {
+    /// <summary>The path with "-n" before its extension.</summary>
+    public static string Numbered(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
+
     /// <summary>Null when written; otherwise why not, in a few words.</summary>
     public static string? Write(string path)
     {

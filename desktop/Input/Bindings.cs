@@ -7,7 +7,8 @@ public sealed record Binding(Control Control, string Description, KeyboardKey? K
 
 /// <summary>
 /// The one table of what each key, mouse button and gamepad button does. Mouse movement and the right
-/// stick look around, the left stick moves, and the mouse wheel also switches weapons.
+/// stick look around, the left stick moves, and the mouse wheel switches weapons in first person and zooms the
+/// orbiting camera in third person.
 /// </summary>
 public sealed class Bindings
 {
@@ -66,6 +67,7 @@ public sealed class Bindings
         new(Control.MenuRight, "Menu: focus right", KeyboardKey.Right, null, GamepadButton.LeftFaceRight),
         new(Control.MenuConfirm, "Menu: press the button in focus", KeyboardKey.Enter, null, GamepadButton.RightFaceDown),
         new(Control.MenuBack, "Menu: back", KeyboardKey.Escape, null, GamepadButton.RightFaceRight),
+        new(Control.Screenshot, "Screenshot (beside --screenshot FILE)", KeyboardKey.F12),
     ]);
 
     public IEnumerable<Binding> Rows => table.Values;

@@ -41,4 +41,5 @@ public enum Control
     MenuRight,
     MenuConfirm,
     MenuBack,
+    Screenshot,
 }

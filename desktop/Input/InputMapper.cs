@@ -88,8 +88,9 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices)
 
         float wheel = devices.Wheel;
         axes.Set(VirtualAxes.MouseScrollWheel, wheel);
-        state.nextWeaponPressed |= Pressed(Control.NextWeapon, mouseButtons) || wheel < 0f;
-        state.previousWeaponPressed |= Pressed(Control.PreviousWeapon, mouseButtons) || wheel > 0f;
+        state.weaponWheel += wheel;
+        state.nextWeaponPressed |= Pressed(Control.NextWeapon, mouseButtons);
+        state.previousWeaponPressed |= Pressed(Control.PreviousWeapon, mouseButtons);
         for (int slot = 0; slot < WeaponSlots.Length; slot++)
         {
             if (Pressed(WeaponSlots[slot], mouseButtons))

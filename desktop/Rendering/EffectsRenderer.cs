@@ -6,10 +6,15 @@ using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Rendering;
 
-/// <summary>The see-through pass: the sun's glow, blob shadows, muzzle flashes, tracers and impact marks.</summary>
+/// <summary>The see-through pass: the sun's glow, blob shadows, muzzle flashes, tracers, impact marks, hit puffs and blasts.</summary>
 internal sealed class EffectsRenderer(Glows glows)
 {
     private const float SparkSeconds = 0.08f;
+
+    /// <summary>Flashes this close to the eye are the player's own in first person.</summary>
+    private const float OwnFlashReach = 1f;
+
+    private const float FlashLightAhead = 1f;
 
     /// <summary>A muzzle flash lights its surroundings for as long as it shows.</summary>
     public void AddFlashLights(Runtime runtime, List<PointLight> lights)
@@ -21,7 +26,14 @@ internal sealed class EffectsRenderer(Glows glows)
             if (effect.Kind == EffectKind.MuzzleFlash && lights.Count < LitShader.MaxLights)
             {
                 float strength = 1f - effect.Age(runtime.Time.Now);
-                lights.Add(new PointLight(RaylibFrame.Point(effect.From), 6f, new Vector3(3f, 2.2f, 1.2f) * strength));
+                // Lit from a little ahead of the barrel, so the flash lights the scene and not the gun that fires it.
+                lights.Add(new PointLight(RaylibFrame.Point(effect.From + effect.Normal * FlashLightAhead), 6f, new Vector3(3f, 2.2f, 1.2f) * strength));
+            }
+            else if (effect.Kind == EffectKind.Explosion && lights.Count < LitShader.MaxLights)
+            {
+                // A blast lights the ground around it brightly for its first moments.
+                float strength = MathF.Max(0f, 1f - effect.Age(runtime.Time.Now) * 2.5f);
+                lights.Add(new PointLight(RaylibFrame.Point(effect.From + Vector3.UnitY * 0.5f), effect.Normal.X * 2.5f, new Vector3(8f, 5f, 2f) * strength));
             }
         }
     }
@@ -92,6 +104,22 @@ internal sealed class EffectsRenderer(Glows glows)
             }
         }
         Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < active.Count; i++)
+        {
+            var effect = active[i];
+            float age = effect.Age(now);
+            if (effect.Kind == EffectKind.HitPuff)
+            {
+                // The puff drifts out from the wound and thins as it spreads.
+                var at = RaylibFrame.Point(Vector3.Lerp(effect.From, effect.To, age));
+                DrawBillboard(view, glows.Glow, at, 0.18f + 0.35f * age, RaylibFrame.Color(effect.Color, 0.85f * (1f - age)));
+            }
+            else if (effect.Kind == EffectKind.Explosion && age > 0.08f)
+            {
+                Smoke(view, effect, age);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
         BeginBlendMode(BlendMode.Additive);
         for (int i = 0; i < active.Count; i++)
         {
@@ -99,13 +127,17 @@ internal sealed class EffectsRenderer(Glows glows)
             float age = effect.Age(now);
             switch (effect.Kind)
             {
-                case EffectKind.MuzzleFlash:
+                // The first-person gun draws its own flash; one at the eye would white out the screen.
+                case EffectKind.MuzzleFlash when Vector3.DistanceSquared(RaylibFrame.Point(effect.From), view.Position) > OwnFlashReach * OwnFlashReach:
                     var at = RaylibFrame.Point(effect.From);
                     DrawBillboard(view, glows.Glow, at, 0.55f * (1f - age * 0.5f), RaylibFrame.Color(effect.Color, 1f - age));
                     DrawBillboard(view, glows.Glow, at + RaylibFrame.Point(effect.Normal) * 0.12f, 0.3f, RaylibFrame.Color(Game.Platform.Color.White, 1f - age));
                     break;
                 case EffectKind.Tracer:
                     Tracer(effect, age);
+                    break;
+                case EffectKind.Explosion:
+                    Fireball(view, effect, age);
                     break;
                 case EffectKind.Impact when now - effect.StartTime < SparkSeconds:
                     DrawBillboard(view, glows.Glow, RaylibFrame.Point(effect.From + effect.Normal * 0.05f), 0.35f, new Color(255, 200, 120, 255));
@@ -114,6 +146,36 @@ internal sealed class EffectsRenderer(Glows glows)
         }
         EndBlendMode();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A white flash that swells into an orange ball of fire and dies away in the first part of the blast.</summary>
+    private void Fireball(Camera3D view, Effect effect, float age)
+    {
+        float radius = effect.Normal.X;
+        float fire = MathX.Clamp01(1f - age * 2.2f);
+        if (fire <= 0f)
+        {
+            return;
+        }
+        var at = RaylibFrame.Point(effect.From + Vector3.UnitY * (0.5f + age * 1.5f));
+        var deep = new Game.Platform.Color(1f, 0.4f, 0.1f);
+        DrawBillboard(view, glows.Glow, at, radius * (1.2f + 1.2f * age), RaylibFrame.Color(deep, fire));
+        DrawBillboard(view, glows.Glow, at, radius * (0.8f + 0.8f * age), RaylibFrame.Color(effect.Color, fire));
+        DrawBillboard(view, glows.Glow, at, radius * 0.5f, RaylibFrame.Color(Game.Platform.Color.White, MathX.Clamp01(1f - age / 0.15f)));
+    }
+
+    /// <summary>Dark smoke that rises and spreads once the fire is out.</summary>
+    private void Smoke(Camera3D view, Effect effect, float age)
+    {
+        float radius = effect.Normal.X;
+        var smoke = new Game.Platform.Color(0.12f, 0.11f, 0.1f);
+        float fade = MathX.Clamp01(1.2f - age);
+        for (int puff = 0; puff < 4; puff++)
+        {
+            var drift = new Vector3((puff - 1.5f) * 0.12f * radius, 0.6f + age * (1.5f + puff * 0.5f), (puff % 2 - 0.5f) * 0.1f * radius);
+            var at = RaylibFrame.Point(effect.From + drift);
+            DrawBillboard(view, glows.Glow, at, radius * (0.6f + 0.7f * age), RaylibFrame.Color(smoke, fade));
+        }
     }
 
     /// <summary>A short bright streak that flies from the muzzle to the hit over the tracer's life.</summary>

@@ -64,6 +64,14 @@ internal static class GunModels
         new(new(0f, -0.01f, -0.26f), new(0.065f, 0.13f, 0.3f), true),
     ];
 
+    /// <summary>The combat knife: grip, guard and blade along +z.</summary>
+    public static readonly GunPart[] Knife =
+    [
+        new(new(0f, 0f, 0f), new(0.03f, 0.034f, 0.11f), true),
+        new(new(0f, 0f, 0.06f), new(0.07f, 0.016f, 0.02f), false),
+        new(new(0f, 0.004f, 0.155f), new(0.008f, 0.03f, 0.17f), false),
+    ];
+
     public static ReadOnlySpan<GunPart> Parts(GunShape gun) => gun switch
     {
         GunShape.Pistol => Pistol,
@@ -80,9 +88,11 @@ internal static class GunModels
         return barrel.Center + new Vector3(0f, 0f, barrel.Size.Z * 0.5f);
     }
 
-    public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld)
+    public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld) => Add(batches, Parts(gun), gunWorld);
+
+    public static void Add(InstanceBatches batches, ReadOnlySpan<GunPart> parts, in Matrix4x4 gunWorld)
     {
-        foreach (var part in Parts(gun))
+        foreach (var part in parts)
         {
             var local = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateTranslation(part.Center);
             batches.Add(MeshKind.Cube, part.Furniture ? Polymer : Steel, local * gunWorld);

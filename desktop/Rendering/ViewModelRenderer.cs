@@ -18,6 +18,9 @@ internal sealed class ViewModelRenderer
     private static readonly Material Sleeve = new("View sleeve", new Game.Platform.Color(0.3f, 0.35f, 0.22f));
     private static readonly Material Glove = new("View glove", new Game.Platform.Color(0.16f, 0.15f, 0.13f));
 
+    private static readonly Vector3 KnifeHold = new(0.05f, 0.01f, -0.12f);
+    private static readonly Vector3 KnifeTilt = new(-12f, -12f, -55f);
+
     private Matrix4x4 gunWorld;
     private GunShape gun;
 
@@ -31,20 +34,88 @@ internal sealed class ViewModelRenderer
         }
         var eye = camera.Transform;
         var cameraWorld = Matrix4x4.CreateFromQuaternion(eye.Rotation) * Matrix4x4.CreateTranslation(eye.Position);
-        float recoil = MathX.Clamp01(model.Recoil);
-        var offset = model.CurrentOffset + new Vector3(0f, recoil * 0.012f, -recoil * RecoilBack);
+        float recoil = MathX.Clamp01(model.Recoil) * model.KickScale;
+        var (moveBy, turnBy) = model.Blade ? KnifeSwing(model.Swing, model.SwingStrikeAt) : Bash(model.Swing);
+        if (model.Blade)
+        {
+            // Held low and close in a fist, the blade forward and turned flat.
+            moveBy += KnifeHold;
+            turnBy += KnifeTilt;
+        }
+        var (dipBy, tiltBy) = ReloadDip(model.Reload);
+        // While the other hand throws a grenade, the gun drops out of the way and comes back up.
+        float lowered = model.Throw > 0f && model.Throw < 1f ? MathF.Sin(MathF.PI * model.Throw) : 0f;
+        dipBy += new Vector3(0.05f, -0.18f, -0.05f) * lowered;
+        tiltBy += new Vector3(30f, 15f, 20f) * lowered;
+        var offset = model.CurrentOffset + new Vector3(0f, recoil * 0.012f, -recoil * RecoilBack) + moveBy + dipBy;
         float roll = model.Bob.X * 120f * (1f - model.AimBlend);
-        var local = Matrix4x4.CreateFromQuaternion(MathX.Euler(model.Sway.X - recoil * RecoilPitch, model.Sway.Y - 4f * (1f - model.AimBlend), roll)) * Matrix4x4.CreateTranslation(offset);
+        var turn = new Vector3(model.Sway.X - recoil * RecoilPitch, model.Sway.Y - 4f * (1f - model.AimBlend), roll) + turnBy + tiltBy;
+        var local = Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset);
         gun = model.Gun;
         gunWorld = local * cameraWorld;
+        var grip = Vector3.Transform(new Vector3(0f, -0.04f, -0.01f), local);
+        if (model.Blade)
+        {
+            GunModels.Add(batches, GunModels.Knife, gunWorld);
+            Arm(grip + new Vector3(0.12f, -0.2f, -0.12f), grip, cameraWorld, batches);
+            return true;
+        }
         GunModels.Add(batches, model.Gun, gunWorld);
 
-        var grip = Vector3.Transform(new Vector3(0f, -0.04f, -0.01f), local);
         var fore = Vector3.Transform(model.Gun == GunShape.Pistol ? new Vector3(-0.03f, -0.05f, 0f) : new Vector3(0f, -0.02f, 0.3f), local);
         Arm(grip + new Vector3(0.12f, -0.2f, -0.12f), grip, cameraWorld, batches);
-        Arm(fore + new Vector3(-0.1f, -0.22f, -0.16f), fore, cameraWorld, batches);
+        // The support hand leaves the gun while it changes magazines.
+        float away = MathF.Sin(MathF.PI * MathX.Clamp01(model.Reload));
+        Arm(fore + new Vector3(-0.1f, -0.22f, -0.16f), fore + new Vector3(-0.02f, -0.14f, -0.1f) * away, cameraWorld, batches);
         return true;
     }
+
+    /// <summary>
+    /// A knife stroke: drawn back and up to the right until the blow, then slashed across to the lower left
+    /// and brought back to the hip. Returns the offset in metres and the turn in degrees (pitch, yaw, roll).
+    /// </summary>
+    private static (Vector3 Move, Vector3 Turn) KnifeSwing(float progress, float strikeAt)
+    {
+        if (!(progress > 0f && progress < 1f))
+        {
+            return (Vector3.Zero, Vector3.Zero);
+        }
+        var back = (new Vector3(0.06f, 0.06f, -0.06f), new Vector3(-25f, 30f, -35f));
+        var through = (new Vector3(-0.22f, -0.06f, 0.12f), new Vector3(20f, -45f, 40f));
+        float windUp = MathF.Max(strikeAt, 0.05f);
+        if (progress < windUp)
+        {
+            float t = Ease(progress / windUp);
+            return (back.Item1 * t, back.Item2 * t);
+        }
+        float slash = MathX.Clamp01((progress - windUp) / 0.25f);
+        float home = MathX.Clamp01((progress - windUp - 0.25f) / MathF.Max(0.05f, 0.75f - windUp));
+        var move = Vector3.Lerp(back.Item1, through.Item1, Ease(slash));
+        var turn = Vector3.Lerp(back.Item2, through.Item2, Ease(slash));
+        return (Vector3.Lerp(move, Vector3.Zero, Ease(home)), Vector3.Lerp(turn, Vector3.Zero, Ease(home)));
+    }
+
+    /// <summary>A bash with the gun: a short thrust forward with the muzzle tipped down.</summary>
+    private static (Vector3 Move, Vector3 Turn) Bash(float progress)
+    {
+        float k = progress > 0f && progress < 1f ? MathF.Sin(MathF.PI * progress) : 0f;
+        return (new Vector3(-0.04f, 0.02f, 0.14f) * k, new Vector3(18f, -10f, -25f) * k);
+    }
+
+    /// <summary>The gun dips and tilts over while the magazine is changed, and comes back up as it ends.</summary>
+    private static (Vector3 Move, Vector3 Turn) ReloadDip(float progress)
+    {
+        if (!(progress > 0f && progress < 1f))
+        {
+            return (Vector3.Zero, Vector3.Zero);
+        }
+        // In fast, held low for most of the reload, back up at the end.
+        float k = Ease(MathX.Clamp01(progress / 0.2f)) * Ease(MathX.Clamp01((1f - progress) / 0.2f));
+        float shake = MathF.Sin(progress * MathF.PI * 6f) * 0.5f * (progress > 0.35f && progress < 0.65f ? 1f : 0f);
+        return (new Vector3(-0.04f, -0.1f - 0.01f * shake, -0.05f) * k, new Vector3(22f + 4f * shake, 10f, 35f) * k);
+    }
+
+    private static float Ease(float t) => t * t * (3f - 2f * t);
 
     private static void Arm(Vector3 elbow, Vector3 hand, in Matrix4x4 cameraWorld, InstanceBatches batches)
     {
@@ -62,8 +133,9 @@ internal sealed class ViewModelRenderer
         var muzzle = RaylibFrame.Point(Vector3.Transform(GunModels.Muzzle(gun) + new Vector3(0f, 0f, 0.04f), gunWorld));
         Rlgl.DisableDepthMask();
         BeginBlendMode(BlendMode.Additive);
-        DrawBillboard(view, glows.Glow, muzzle, 0.32f, new Raylib_cs.Color(255, 210, 130, 255));
-        DrawBillboard(view, glows.Glow, muzzle, 0.14f, Raylib_cs.Color.White);
+        float size = MathF.Sqrt(model.KickScale);
+        DrawBillboard(view, glows.Glow, muzzle, 0.32f * size, new Raylib_cs.Color(255, 210, 130, 255));
+        DrawBillboard(view, glows.Glow, muzzle, 0.14f * size, Raylib_cs.Color.White);
         EndBlendMode();
         Rlgl.EnableDepthMask();
     }

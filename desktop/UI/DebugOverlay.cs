@@ -1,25 +1,67 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
 
 namespace Game.Desktop.UI;
 
-/// <summary>The F3 panel: frame time, frames per second and what the last frame cost to draw.</summary>
+/// <summary>
+/// The F3 panel: frame time, frames per second and what the last frame cost to draw. It sits at the left
+/// under the level's name, where the HUD shows nothing, and scales with the window like the HUD.
+/// </summary>
 internal sealed class DebugOverlay(UiFont font)
 {
-    public void Draw(float frameMs, int drawCalls, int instances)
+    /// <summary>Top of the panel in the mission canvas's units: below the "Level N" label.</summary>
+    public const float Top = 72f;
+
+    public const int LineCount = 3;
+
+    /// <summary>Where the panel of figures lies in the window, in pixels.</summary>
+    public static Rectangle Panel(int width, int height)
     {
+        float u = HudUnit.Of(width, height);
+        return new Rectangle(24f * u, Top * u, 330f * u, (16f + 24f * LineCount) * u);
+    }
+
+    public void Draw(float frameMs, int drawCalls, int instances, int width, int height)
+    {
+        float u = HudUnit.Of(width, height);
         string[] lines =
         [
             string.Create(CultureInfo.InvariantCulture, $"{GetFPS()} FPS  {frameMs:0.0} ms"),
             string.Create(CultureInfo.InvariantCulture, $"{drawCalls} draw calls, {instances} instances"),
             string.Create(CultureInfo.InvariantCulture, $"{GetScreenWidth()}x{GetScreenHeight()}"),
         ];
-        DrawRectangleRounded(new Rectangle(8, 8, 330, 16 + 24 * lines.Length), 0.15f, 6, new Color(0, 0, 0, 160));
+        var panel = Panel(width, height);
+        DrawRectangleRounded(panel, 0.15f, 6, new Color(0, 0, 0, 160));
         for (int i = 0; i < lines.Length; i++)
         {
-            font.Draw(lines[i], new Vector2(18, 16 + 24 * i), 20f, i == 0 ? new Color(140, 255, 140, 255) : Color.White);
+            font.Draw(lines[i], new Vector2(panel.X + 10f * u, panel.Y + (8f + 24f * i) * u), 20f * u, i == 0 ? new Color(140, 255, 140, 255) : Color.White);
+        }
+        Legend(panel, u);
+    }
+
+    /// <summary>What the gizmo colours mean, under the figures.</summary>
+    private void Legend(Rectangle panel, float u)
+    {
+        (string Name, Game.Platform.Color Color)[] keys =
+        [
+            ("solid", WorldGizmos.SolidColor),
+            ("trigger", WorldGizmos.TriggerColor),
+            ("body", WorldGizmos.BodyColor),
+            ("player", WorldGizmos.CharacterColor),
+            ("walkable", WorldGizmos.WalkableColor),
+        ];
+        float x = panel.X;
+        float y = panel.Y + panel.Height + 6f * u;
+        foreach (var (name, color) in keys)
+        {
+            var ink = new Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255);
+            DrawRectangleRec(new Rectangle(x, y + 4f * u, 10f * u, 10f * u), ink);
+            font.Draw(name, new Vector2(x + 14f * u, y), 16f * u, Color.White);
+            x += (22f + font.Measure(name, 16f * u).X / u) * u;
         }
     }
 }

@@ -9,17 +9,25 @@ using RColor = Raylib_cs.Color;
 namespace Game.Desktop.UI;
 
 /// <summary>
-/// The mission HUD from the HUD model: crosshair, hit marker, health and ammunition panels, the weapon
-/// name, and red markers pointing towards where recent hits came from. Sizes follow the window height.
+/// The mission HUD from the HUD model: crosshair, hit and kill markers, health and ammunition panels, the
+/// weapon name, the grenade count, "Reloading", a short hint under the crosshair, and red markers pointing
+/// towards where recent hits came from. Sizes follow the mission canvases' unit.
 /// </summary>
 internal sealed class HudRenderer(UiFont font)
 {
+    private const string ReloadingText = "RELOADING";
     private static readonly RColor PanelColor = new(12, 14, 18, 170);
     private static readonly RColor Accent = new(242, 158, 46, 255);
     private readonly NumberText health = new();
     private readonly NumberText magazine = new();
     private readonly NumberText reserve = new("/ ");
     private readonly UpperText weapon = new();
+    private readonly NumberText grenades = new();
+    private readonly Func<string, float, float> measure = (text, size) => font.Measure(text, size).X;
+    private string? fittedName;
+    private float fittedWidth;
+    private float fittedSize;
+    private NameFit fit;
 
     public void Draw(Runtime runtime, int width, int height)
     {
@@ -28,7 +36,7 @@ internal sealed class HudRenderer(UiFont font)
         {
             return;
         }
-        float u = height / 720f;
+        float u = HudUnit.Of(width, height);
         float now = runtime.Time.Now;
         var center = new Vector2(width * 0.5f, height * 0.5f);
         LowHealth(hud, width, height);
@@ -38,6 +46,8 @@ internal sealed class HudRenderer(UiFont font)
             Crosshair(center, u);
         }
         HitMarker(hud, center, now, u);
+        Reloading(hud, center, now, u);
+        Hint(hud, center, now, u);
         Health(hud, height, u);
         Ammo(hud, width, height, u);
     }
@@ -57,22 +67,55 @@ internal sealed class HudRenderer(UiFont font)
         DrawCircleV(c, thick * 0.6f, ink);
     }
 
+    /// <summary>White ticks for a hit; larger red ones that stay longer for a kill.</summary>
     private static void HitMarker(HudModel hud, Vector2 c, float now, float u)
     {
-        float since = now - hud.HitMarkerTime;
-        if (!(since >= 0f && since < HudModel.HitMarkerSeconds))
+        float sinceKill = now - hud.KillMarkerTime;
+        bool kill = sinceKill >= 0f && sinceKill < HudModel.KillMarkerSeconds;
+        float since = kill ? sinceKill : now - hud.HitMarkerTime;
+        float length = kill ? HudModel.KillMarkerSeconds : HudModel.HitMarkerSeconds;
+        if (!(since >= 0f && since < length))
         {
             return;
         }
-        float fade = 1f - since / HudModel.HitMarkerSeconds;
+        float fade = 1f - since / length;
         float inner = (8f + 4f * (1f - fade)) * u;
-        float outer = inner + 9f * u;
-        var color = new RColor(255, 255, 255, (int)(255 * fade));
+        float outer = inner + (kill ? 14f : 9f) * u;
+        var color = kill ? new RColor(235, 40, 30, (int)(255 * fade)) : new RColor(255, 255, 255, (int)(255 * fade));
         foreach (var d in (ReadOnlySpan<Vector2>)[new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)])
         {
             var n = Vector2.Normalize(d);
-            DrawLineEx(c + n * inner, c + n * outer, MathF.Max(2f, 2.5f * u), color);
+            DrawLineEx(c + n * inner, c + n * outer, MathF.Max(2f, (kill ? 3.5f : 2.5f) * u), color);
         }
+    }
+
+    /// <summary>"RELOADING" just under the crosshair, where the eyes are, pulsing while the reload lasts.</summary>
+    private void Reloading(HudModel hud, Vector2 c, float now, float u)
+    {
+        if (!hud.Reloading)
+        {
+            return;
+        }
+        float size = 18f * u;
+        var span = font.Measure(ReloadingText, size);
+        int alpha = (int)(170 + 85 * MathF.Sin(now * 8f));
+        font.Draw(ReloadingText, new Vector2(c.X - span.X * 0.5f, c.Y + 30f * u), size, new RColor(Accent.R, Accent.G, Accent.B, (byte)alpha));
+    }
+
+    /// <summary>A line of feedback under the crosshair that fades out at the end of its time.</summary>
+    private void Hint(HudModel hud, Vector2 c, float now, float u)
+    {
+        if (!hud.HintVisible(now))
+        {
+            return;
+        }
+        float left = hud.HintTime + HudModel.HintSeconds - now;
+        int alpha = (int)(255 * MathX.Clamp01(left / 0.4f));
+        float size = 22f * u;
+        var span = font.Measure(hud.Hint, size);
+        var at = new Vector2(c.X - span.X * 0.5f, c.Y + 70f * u);
+        font.Draw(hud.Hint, at + new Vector2(1.5f * u, 1.5f * u), size, new RColor(0, 0, 0, (int)(alpha * 0.7f)));
+        font.Draw(hud.Hint, at, size, new RColor(255, 255, 255, alpha));
     }
 
     /// <summary>A red wedge around the crosshair for each recent hit, turned towards its source as seen from above.</summary>
@@ -142,23 +185,75 @@ internal sealed class HudRenderer(UiFont font)
         }
     }
 
+    /// <summary>Where the ammunition panel lies in the window, in pixels.</summary>
+    public static Rectangle AmmoPanel(int width, int height)
+    {
+        float u = HudUnit.Of(width, height);
+        return new Rectangle(width - 324f * u, height - 84f * u, 300f * u, 60f * u);
+    }
+
     private void Ammo(HudModel hud, int width, int height, float u)
     {
-        var panel = new Rectangle(width - 324f * u, height - 84f * u, 300f * u, 60f * u);
+        var panel = AmmoPanel(width, height);
         DrawRectangleRounded(panel, 0.25f, 8, PanelColor);
-        string mag = magazine.For(hud.AmmoInMagazine);
-        string spare = reserve.For(hud.AmmoReserve);
-        float magSize = 40f * u;
-        float reserveSize = 22f * u;
-        var reserveSpan = font.Measure(spare, reserveSize);
-        var magSpan = font.Measure(mag, magSize);
         float right = panel.X + panel.Width - 18f * u;
-        font.Draw(spare, new Vector2(right - reserveSpan.X, panel.Y + 26f * u), reserveSize, new RColor(255, 255, 255, 170));
-        var magColor = hud.AmmoInMagazine == 0 ? new RColor(230, 70, 50, 255) : RColor.White;
-        font.Draw(mag, new Vector2(right - reserveSpan.X - 8f * u - magSpan.X, panel.Y + 9f * u), magSize, magColor);
+        float nameRight = right;
+        if (hud.ShowsAmmo)
+        {
+            string mag = magazine.For(hud.AmmoInMagazine);
+            string spare = reserve.For(hud.AmmoReserve);
+            float magSize = 40f * u;
+            float reserveSize = 22f * u;
+            var reserveSpan = font.Measure(spare, reserveSize);
+            var magSpan = font.Measure(mag, magSize);
+            font.Draw(spare, new Vector2(right - reserveSpan.X, panel.Y + 26f * u), reserveSize, new RColor(255, 255, 255, 170));
+            var magColor = hud.AmmoInMagazine == 0 ? new RColor(230, 70, 50, 255) : RColor.White;
+            float magLeft = right - reserveSpan.X - 8f * u - magSpan.X;
+            font.Draw(mag, new Vector2(magLeft, panel.Y + 9f * u), magSize, magColor);
+            nameRight = magLeft - 12f * u;
+        }
         if (hud.WeaponName.Length > 0)
         {
-            font.Draw(weapon.For(hud.WeaponName), new Vector2(panel.X + 18f * u, panel.Y + 21f * u), 20f * u, Accent);
+            Name(weapon.For(hud.WeaponName), panel, nameRight, u);
+        }
+        GrenadeCount(hud, panel, u);
+    }
+
+    /// <summary>The weapon's name in the room left of the count: smaller or on two lines when it is long.</summary>
+    private void Name(string name, Rectangle panel, float right, float u)
+    {
+        float left = panel.X + 18f * u;
+        float room = right - left;
+        float size = 20f * u;
+        if (!ReferenceEquals(name, fittedName) || room != fittedWidth || size != fittedSize)
+        {
+            (fittedName, fittedWidth, fittedSize) = (name, room, size);
+            fit = NameFit.Of(name, room, size, measure);
+        }
+        if (!fit.Wrapped)
+        {
+            font.Draw(fit.First, new Vector2(left, panel.Y + (panel.Height - fit.Size) * 0.5f), fit.Size, Accent);
+            return;
+        }
+        float gap = 2f * u;
+        float top = panel.Y + (panel.Height - 2f * fit.Size - gap) * 0.5f;
+        font.Draw(fit.First, new Vector2(left, top), fit.Size, Accent);
+        font.Draw(fit.Second, new Vector2(left, top + fit.Size + gap), fit.Size, Accent);
+    }
+
+    /// <summary>Over the ammunition panel, at its left: the grenades left.</summary>
+    private void GrenadeCount(HudModel hud, Rectangle panel, float u)
+    {
+        float y = panel.Y - 30f * u;
+        if (hud.Grenades >= 0)
+        {
+            var chip = new Rectangle(panel.X, y, 64f * u, 24f * u);
+            DrawRectangleRounded(chip, 0.4f, 6, PanelColor);
+            var ball = new Vector2(chip.X + 14f * u, chip.Y + 13f * u);
+            var olive = hud.Grenades > 0 ? new RColor(120, 140, 80, 255) : new RColor(90, 90, 90, 255);
+            DrawCircleV(ball, 7f * u, olive);
+            DrawRectangleRec(new Rectangle(ball.X - 2f * u, ball.Y - 11f * u, 6f * u, 4f * u), olive);
+            font.Draw(grenades.For(hud.Grenades), new Vector2(chip.X + 28f * u, chip.Y + 3f * u), 18f * u, RColor.White);
         }
     }
 }

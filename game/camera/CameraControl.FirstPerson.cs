@@ -19,6 +19,8 @@ public sealed partial class CameraControl
         LookPivot.Position = camPos;
         mainCameraTransform.Position = camPos;
         lookController.thirdPersonMode = false;
+        // The body follows the look again: an orbit left in third person must not keep holding it.
+        lookController.orbitActive = false;
 
         returnSpeedAmt = Time.SinceSceneLoad < 1f ? LoadRollReturnRate
             : viewUnderwater ? aimController.rollReturnRateSwim

@@ -105,6 +105,8 @@ public sealed partial class CameraControl
         lookController.yawRotation = Quaternion.Identity;
         lookController.pitchRotation = Quaternion.Identity;
         lookController.baseRotation = Quaternion.Identity;
+        // The body turns to the view now, so the first step already goes where the player looks.
+        playerObjTransform.Rotation = MathX.Euler(0f, horizontal, 0f);
         weaponSway.Enabled = true;
         weaponSway.weaponRaise = 0f;
         weaponSway.weaponSide = 0f;

@@ -114,7 +114,7 @@ public sealed class InputMapperTests
 
         InputMapper.Release(state, axes);
 
-        Assert.Equal((0f, false, false, false, false), (state.moveAxisY, state.fireHeld, state.sprintHeld, state.viewToggleHeld, state.previousWeaponPressed));
+        Assert.Equal((0f, false, false, false, 0f), (state.moveAxisY, state.fireHeld, state.sprintHeld, state.viewToggleHeld, state.weaponWheel));
         Assert.Equal(0f, axes.Get(VirtualAxes.MouseScrollWheel));
     }
 
@@ -145,17 +145,18 @@ public sealed class InputMapperTests
     }
 
     [Theory]
-    [InlineData(1f, false, true)]
-    [InlineData(-1f, true, false)]
-    [InlineData(0f, false, false)]
-    public void The_wheel_sets_the_scroll_axis_and_switches_weapons(float wheel, bool next, bool previous)
+    [InlineData(1f)]
+    [InlineData(-2f)]
+    [InlineData(0f)]
+    public void The_wheel_sets_the_scroll_axis_and_the_weapon_wheel_but_no_button_press(float wheel)
     {
         devices.Wheel = wheel;
 
         mapper.Fill(state, axes, 1f / 60f, mouseLook: true);
 
         Assert.Equal(wheel, axes.Get(VirtualAxes.MouseScrollWheel));
-        Assert.Equal((next, previous), (state.nextWeaponPressed, state.previousWeaponPressed));
+        Assert.Equal(wheel, state.weaponWheel);
+        Assert.Equal((false, false), (state.nextWeaponPressed, state.previousWeaponPressed));
     }
 
     [Fact]

@@ -92,7 +92,8 @@ public sealed class TestYardTests : IDisposable
         Tap(i => i.selectWeaponSlot = WeaponInventory.KnifeSlot);
         harness.Run(0.2);
         Assert.Equal("Combat Knife", hud.WeaponName);
-        Assert.False(gun.Visible);
+        // The knife is drawn as a blade in the hand, and it has no ammunition to show.
+        Assert.Equal((true, true, false), (gun.Visible, gun.Blade, hud.ShowsAmmo));
     }
 
     [Fact]

@@ -90,6 +90,39 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("   at ", stderr);
     }
 
+    [SkippableFact]
+    public void A_click_whose_press_and_release_come_in_one_frame_still_presses_a_menu_button()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, NoDisplay);
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed: it sends the click.");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { GameProcess.Dll, "--settings-dir", folder, "--frames", "1200", "--size", "640x360" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        string? line;
+        while ((line = game.StandardOutput.ReadLine()) != null && !line.Contains("Scene 'Menu' loaded", StringComparison.Ordinal))
+        {
+            seen.AppendLine(line);
+        }
+        Assert.True(line != null, $"the menu never loaded: {seen}");
+
+        // xdotool sends the press and the release back to back, so the game sees both in one frame. "Quit"
+        // stands 110 units below the middle of a canvas 720 units high.
+        var click = System.Diagnostics.Process.Start("xdotool",
+            ["search", "--sync", "--name", "^Outpost Strike$", "mousemove", "--window", "%1", "320", "235", "sleep", "0.5", "click", "1"]);
+        click.WaitForExit();
+        string rest = game.StandardOutput.ReadToEnd();
+        game.WaitForExit();
+        _ = errors.GetAwaiter().GetResult();
+
+        Assert.True(rest.Contains("Quit requested", StringComparison.Ordinal), rest);
+        Assert.DoesNotContain("Ran 1200 frames", rest);
+    }
+
     private static unsafe (int Width, int Height, int Colours) ImageStats(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");

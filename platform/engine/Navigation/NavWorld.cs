@@ -34,6 +34,37 @@ public sealed class NavWorld
     /// <summary>Rectangles the path search runs over.</summary>
     public int AreaCount => Surface?.Rects.Length ?? 0;
 
+    /// <summary>Outlines every walkable rectangle that reaches within <paramref name="range"/> of <paramref name="around"/>, just above its floor.</summary>
+    public void DrawOutlines(DebugDraw debug, Color color, Vector3 around, float range)
+    {
+        if (Surface is not { } surface)
+        {
+            return;
+        }
+        foreach (var rect in surface.Rects)
+        {
+            float x0 = surface.OriginX + rect.X0 * surface.Cell;
+            float z0 = surface.OriginZ + rect.Z0 * surface.Cell;
+            float x1 = surface.OriginX + (rect.X1 + 1) * surface.Cell;
+            float z1 = surface.OriginZ + (rect.Z1 + 1) * surface.Cell;
+            float y = surface.NodeY[rect.FirstNode] + 0.05f;
+            float dx = MathF.Max(0f, MathF.Max(x0 - around.X, around.X - x1));
+            float dz = MathF.Max(0f, MathF.Max(z0 - around.Z, around.Z - z1));
+            if (dx * dx + dz * dz > range * range)
+            {
+                continue;
+            }
+            var a = new Vector3(x0, y, z0);
+            var b = new Vector3(x1, y, z0);
+            var c = new Vector3(x1, y, z1);
+            var d = new Vector3(x0, y, z1);
+            debug.Line(a, b, color);
+            debug.Line(b, c, color);
+            debug.Line(c, d, color);
+            debug.Line(d, a, color);
+        }
+    }
+
     public bool Bake(NavBakeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

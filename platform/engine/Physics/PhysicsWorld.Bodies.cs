@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld
     private const float RollingResistance = 4f;
     private const float SleepDelay = 0.5f;
 
+    /// <summary>Slower contacts do not bounce, so a bouncy body still comes to rest.</summary>
+    private const float BounceThreshold = 1f;
+
     private readonly List<Rigidbody> bodies = [];
     private readonly List<RagdollJoint> joints = [];
     private readonly List<BodyContact> contacts = [];
@@ -37,6 +40,7 @@ public sealed partial class PhysicsWorld
         public Vector3 Tangent1;
         public Vector3 Tangent2;
         public float Depth;
+        public float BounceSpeed;
         public float NormalMass;
         public float TangentMass1;
         public float TangentMass2;
@@ -242,6 +246,9 @@ public sealed partial class PhysicsWorld
             c.NormalMass = EffectiveMass(c.Body, c.Arm, n);
             c.TangentMass1 = EffectiveMass(c.Body, c.Arm, c.Tangent1);
             c.TangentMass2 = EffectiveMass(c.Body, c.Arm, c.Tangent2);
+            // A bounce is set by the speed it arrived with, before the solver takes any of it away.
+            float approach = -Vector3.Dot(c.Body.LinearRef + Vector3.Cross(c.Body.AngularRef, c.Arm), n);
+            c.BounceSpeed = approach > BounceThreshold ? approach * c.Body.Bounciness : 0f;
         }
     }
 
@@ -264,6 +271,10 @@ public sealed partial class PhysicsWorld
             var pointVelocity = v + Vector3.Cross(w, c.Arm);
             float vn = Vector3.Dot(pointVelocity, c.Normal);
             float target = c.Depth > Slop ? PositionCorrection * (c.Depth - Slop) / h : c.Depth < 0f ? c.Depth / h : 0f;
+            if (c.BounceSpeed > 0f)
+            {
+                target = MathF.Max(target, c.BounceSpeed);
+            }
             float impulse = (target - vn) * c.NormalMass;
             float accumulated = MathF.Max(0f, c.NormalImpulse + impulse);
             impulse = accumulated - c.NormalImpulse;

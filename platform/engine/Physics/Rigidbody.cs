@@ -90,6 +90,9 @@ public sealed class Rigidbody : Component
     /// <summary>Coulomb friction against scenery.</summary>
     public float Friction { get; set; } = 0.6f;
 
+    /// <summary>Share of the speed into a surface that comes back out of it: 0 stops dead, 1 bounces fully.</summary>
+    public float Bounciness { get; set; }
+
     public bool IsSleeping => !awake;
 
     /// <summary>A force applied through the next physics step.</summary>

@@ -7,6 +7,12 @@ public enum EffectKind
     MuzzleFlash,
     Tracer,
     Impact,
+
+    /// <summary>A puff of blood or dust where a shot or blow struck someone.</summary>
+    HitPuff,
+
+    /// <summary>A blast: a flash and a ball of fire and smoke as wide as <see cref="Effect.Normal"/>'s x.</summary>
+    Explosion,
 }
 
 /// <summary>A short-lived visual: where it is, which way it faces, when it ends.</summary>
@@ -16,7 +22,7 @@ public readonly record struct Effect(EffectKind Kind, Vector3 From, Vector3 To, 
     public float Age(float now) => Duration <= 0f ? 1f : MathX.Clamp01((now - StartTime) / Duration);
 }
 
-/// <summary>Muzzle flashes, tracers and impact marks that weapons spawn and the renderer draws until they expire.</summary>
+/// <summary>Muzzle flashes, tracers, impact marks, hit puffs and blasts that weapons spawn and the renderer draws until they expire.</summary>
 public sealed class EffectsBuffer
 {
     public const int Capacity = 512;
@@ -35,6 +41,12 @@ public sealed class EffectsBuffer
 
     public void Impact(Vector3 point, Vector3 normal, float duration = 6f) =>
         Add(new Effect(EffectKind.Impact, point, point, normal, clock.Now, duration, new Color(0.12f, 0.11f, 0.1f)));
+
+    public void Puff(Vector3 point, Vector3 outward, float duration = 0.35f) =>
+        Add(new Effect(EffectKind.HitPuff, point, point + outward * 0.3f, outward, clock.Now, duration, new Color(0.55f, 0.06f, 0.05f)));
+
+    public void Explosion(Vector3 center, float radius, float duration = 1.6f) =>
+        Add(new Effect(EffectKind.Explosion, center, center, new Vector3(radius, 0f, 0f), clock.Now, duration, new Color(1f, 0.7f, 0.3f)));
 
     private void Add(Effect effect)
     {

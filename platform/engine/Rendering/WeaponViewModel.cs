@@ -15,6 +15,9 @@ public sealed class WeaponViewModel : Component
     /// <summary>The player looks through the gun's scope: the host draws the scope's view, with <see cref="Sway"/>, and not the gun.</summary>
     public bool LooksThroughScope { get; set; }
 
+    /// <summary>A blade in the hand instead of <see cref="Gun"/>: the weapon only swings.</summary>
+    public bool Blade { get; set; }
+
     /// <summary>Hip position of the gun relative to the camera.</summary>
     public Vector3 HipOffset { get; set; } = new(0.2f, -0.22f, 0.62f);
 
@@ -33,8 +36,23 @@ public sealed class WeaponViewModel : Component
     /// <summary>Kick of the last shot: 0 at rest, 1 at the moment of firing.</summary>
     public float Recoil { get; set; }
 
+    /// <summary>How hard the gun in hand kicks and flashes against an ordinary rifle's 1: more for a shotgun or a sniper rifle.</summary>
+    public float KickScale { get; set; } = 1f;
+
     /// <summary>Downward dip after landing from a jump, in metres.</summary>
     public float LandingDip { get; set; }
+
+    /// <summary>Progress of a melee swing from 0 to 1; 0 when none is under way.</summary>
+    public float Swing { get; set; }
+
+    /// <summary>Share of the swing at which the blow lands.</summary>
+    public float SwingStrikeAt { get; set; } = 0.4f;
+
+    /// <summary>Progress of an off-hand grenade throw from 0 to 1, the gun lowered out of the way; 0 when none.</summary>
+    public float Throw { get; set; }
+
+    /// <summary>Progress of a reload from 0 to 1; 0 when none is under way.</summary>
+    public float Reload { get; set; }
 
     /// <summary>True for the frames a muzzle flash shows at the barrel.</summary>
     public bool MuzzleFlash { get; set; }

@@ -30,6 +30,10 @@ public sealed class InputState : Component, IFrameInput
     public bool nextWeaponPressed;
     public bool previousWeaponPressed;
 
+    /// <summary>Mouse wheel notches this frame, positive away from the player. Down takes the next weapon, up the
+    /// previous, but only in first person: in third person the wheel is the camera's zoom.</summary>
+    public float weaponWheel;
+
     /// <summary>Weapon slot asked for by a number key this frame, or -1.</summary>
     public int selectWeaponSlot = -1;
 
@@ -50,6 +54,7 @@ public sealed class InputState : Component, IFrameInput
         pronePressed = false;
         nextWeaponPressed = false;
         previousWeaponPressed = false;
+        weaponWheel = 0f;
         selectWeaponSlot = -1;
         viewTogglePressed = false;
         pausePressed = false;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.Platform.Kit;
 
 /// <summary>
@@ -18,6 +20,9 @@ public sealed class DamageReceiver : Component, IDamageable
 
     /// <summary>Fraction of the starting hit points below which a hit turns the NPC on its attacker.</summary>
     public float retaliateBelow = 0.65f;
+
+    /// <summary>Degrees between a blow and the soldier's facing within which it counts as from behind.</summary>
+    public const float BackstabAngle = 60f;
 
     public List<Rigidbody> bodyParts = [];
     public bool ragdollActive;
@@ -50,10 +55,10 @@ public sealed class DamageReceiver : Component, IDamageable
         {
             brain.attackedTime = Time.Now;
             TurnOnAttacker(brain, attacker, hit.Kind);
-            if (hit.Kind == DamageKind.Melee && brain.playerIsBehind && attacker?.Get<PlayerMotor>() != null)
-            {
-                amount *= backstabMultiplier;
-            }
+        }
+        if (hit.Kind == DamageKind.Melee && attacker?.Get<PlayerMotor>() != null && PlayerIsBehind(hit))
+        {
+            amount *= backstabMultiplier;
         }
         hitPoints -= amount;
         if (hitPoints > 0f)
@@ -62,6 +67,18 @@ public sealed class DamageReceiver : Component, IDamageable
         }
         hitPoints = 0f;
         Die(hit);
+    }
+
+    /// <summary>The brain knows where the player is; a soldier without one is stabbed in the back when the blow travels his way.</summary>
+    private bool PlayerIsBehind(DamageInfo hit)
+    {
+        if (brain != null)
+        {
+            return brain.playerIsBehind;
+        }
+        var blow = new Vector3(hit.Direction.X, 0f, hit.Direction.Z);
+        var facing = new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z);
+        return blow.LengthSquared() > 1e-6f && facing.LengthSquared() > 1e-6f && MathX.Angle(blow, facing) < BackstabAngle;
     }
 
     private void TurnOnAttacker(NpcBrain npc, SceneObject? attacker, DamageKind kind)

@@ -29,6 +29,15 @@ public sealed class PlayerVitals : Component, IDamageable
     public float lastHitTime = -10f;
     public float hitIndicatorDuration = 1.5f;
 
+    public const string NobodyToUse = "Nobody to talk to";
+    public const string NoFollowers = "No followers to order";
+    public const string NowhereToSend = "No place to send followers";
+    public const string FollowersSent = "Followers move up";
+
+    /// <summary>What the last use or order came to, for the HUD, and when; empty when it needs no word.</summary>
+    public string controlFeedback = "";
+    public float controlFeedbackTime = -10f;
+
     public AudioClip? painSound;
     public AudioClip? dieSound;
 
@@ -121,30 +130,44 @@ public sealed class PlayerVitals : Component, IDamageable
     public void Use()
     {
         var (origin, direction) = ViewRay();
-        if (!Shots.Nearest(Physics, origin, direction, useReach, useMask, SceneObject, hitBuffer, out var hit))
-        {
-            return;
-        }
-        var brain = hit.Collider!.SceneObject.GetInParent<NpcBrain>();
+        var brain = Shots.Nearest(Physics, origin, direction, useReach, useMask, SceneObject, hitBuffer, out var hit)
+            ? hit.Collider!.SceneObject.GetInParent<NpcBrain>()
+            : null;
         if (brain != null && brain.IsActiveAndEnabled && brain.factionNum == 1 && brain.followOnUse)
         {
+            // The soldier answers for himself.
             brain.CommandNPC();
+            return;
         }
+        Feedback(NobodyToUse);
     }
 
     /// <summary>Sends the followers to the point the player looks at.</summary>
     public void OrderFollowers()
     {
         var roster = NpcRoster.Find(Runtime);
-        if (roster == null)
+        if (roster == null || !roster.npcList.Exists(IsOrderable))
         {
+            Feedback(NoFollowers);
             return;
         }
         var (origin, direction) = ViewRay();
-        if (Shots.Nearest(Physics, origin, direction, orderRange, useMask, SceneObject, hitBuffer, out var hit))
+        if (!Shots.Nearest(Physics, origin, direction, orderRange, useMask, SceneObject, hitBuffer, out var hit))
         {
-            roster.MoveFollowers(hit.Point);
+            Feedback(NowhereToSend);
+            return;
         }
+        roster.MoveFollowers(hit.Point);
+        Feedback(FollowersSent);
+    }
+
+    /// <summary>The roster's own rule for who takes the move order.</summary>
+    private static bool IsOrderable(NpcBrain npc) => !npc.IsDestroyed && npc.factionNum == 1 && (npc.followPlayer || npc.orderedMove);
+
+    private void Feedback(string text)
+    {
+        controlFeedback = text;
+        controlFeedbackTime = Time.Now;
     }
 
     private (Vector3 Origin, Vector3 Direction) ViewRay()

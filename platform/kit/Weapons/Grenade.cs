@@ -17,6 +17,7 @@ public sealed class Grenade : Component
     public SceneObject? thrower;
 
     private readonly List<Collider> overlaps = [];
+    private readonly Dictionary<IDamageable, (float Distance, Collider Part)> nearest = [];
 
     public void Throw(Vector3 launchVelocity)
     {
@@ -37,25 +38,37 @@ public sealed class Grenade : Component
     public void Explode()
     {
         var center = Transform.Position;
-        Runtime.Effects.MuzzleFlash(center, Vector3.UnitY, 0.25f);
+        Runtime.Effects.Explosion(center, radius);
         Audio.PlayClipAtPoint(blastSound, center);
         overlaps.Clear();
         Physics.OverlapSphere(center, radius, blastMask, overlaps);
-        var hurt = new HashSet<IDamageable>();
+        // Each target takes the blast once, by its part nearest the centre.
+        nearest.Clear();
         foreach (var collider in overlaps)
         {
-            var offset = collider.Transform.Position - center;
-            float share = 1f - MathX.Clamp01(offset.Length() / radius);
-            var direction = offset.LengthSquared() > 1e-6f ? Vector3.Normalize(offset) : Vector3.UnitY;
-            if (collider.SceneObject.GetInParent<IDamageable>() is { } target && hurt.Add(target))
+            if (collider.SceneObject.GetInParent<IDamageable>() is { } target)
             {
-                target.ApplyDamage(new DamageInfo(damage * share, collider.Transform.Position, direction, thrower, DamageKind.Explosion));
+                float distance = Vector3.Distance(collider.ClosestPoint(center), center);
+                if (!nearest.TryGetValue(target, out var known) || distance < known.Distance)
+                {
+                    nearest[target] = (distance, collider);
+                }
             }
             if (collider.Get<Rigidbody>() is { IsKinematic: false } body && collider.SceneObject != SceneObject)
             {
-                body.AddImpulseAtPosition(direction * force * share, center);
+                var offset = collider.Transform.Position - center;
+                float share = 1f - MathX.Clamp01(offset.Length() / radius);
+                body.AddImpulseAtPosition(Away(offset) * force * share, center);
             }
+        }
+        foreach (var (target, (distance, collider)) in nearest)
+        {
+            float share = 1f - MathX.Clamp01(distance / radius);
+            var at = collider.Transform.Position;
+            target.ApplyDamage(new DamageInfo(damage * share, at, Away(at - center), thrower, DamageKind.Explosion));
         }
         Runtime.Destroy(SceneObject);
     }
+
+    private static Vector3 Away(Vector3 offset) => offset.LengthSquared() > 1e-6f ? Vector3.Normalize(offset) : Vector3.UnitY;
 }

@@ -50,7 +50,9 @@ public sealed record Gun
     /// <summary>Seconds from the swing to the blow; 0 for guns, whose bash lands at once.</summary>
     public float MeleeDelay { get; init; }
     public float MeleeDamage { get; init; } = 30f;
-    public float MeleeRange { get; init; } = 1.6f;
+
+    /// <summary>Reach of a blow from the eye: far enough for a soldier who stands an arm and a step away.</summary>
+    public float MeleeRange { get; init; } = 2f;
     public float MeleeInterval { get; init; } = 0.6f;
 
     /// <summary>Cash the shop asks for it; 0 for what is never sold.</summary>

@@ -27,16 +27,27 @@ public sealed class HeldWeapon : Component
     public float readyDuration => gun.ReadyDuration;
     public float meleeDelay => gun.MeleeDelay;
 
+    /// <summary>Half-angle in degrees of the cone a blow searches, so a swing need not be aimed to the inch.</summary>
+    public const float MeleeConeDegrees = 8f;
+
     public AudioClip? fireSound;
     public AudioClip? emptySound;
     public AudioClip? reloadSound;
+    public AudioClip? swingSound;
+
+    /// <summary>Played to the player when his shot or blow lands on someone.</summary>
+    public AudioClip? hitSound;
 
     public float lastShotTime = -10f;
 
     /// <summary>Game time a shot or blow of this weapon last landed on something that takes damage.</summary>
     public float lastHitTime = -10f;
+
+    /// <summary>Game time a shot or blow of this weapon last brought someone down.</summary>
+    public float lastKillTime = -10f;
     public float lastReleaseTime = -10f;
     public float lastMeleeTime = -10f;
+    public float reloadStartTime = -10f;
     public bool reloading;
 
     private WeaponInventory? inventory;
@@ -133,10 +144,7 @@ public sealed class HeldWeapon : Component
         for (int i = 0; i < Math.Max(1, gun.Pellets); i++)
         {
             var direction = Shots.Scatter(origin.Forward, origin.Right, origin.Up, cone, Random);
-            if (Shots.Fire(this, origin.Position, direction, gun.Range, hitMask, inventory.playerObject, gun.Damage, gun.Force, DamageKind.Bullet, hitBuffer, Transform.Position) == ShotResult.Damaged)
-            {
-                lastHitTime = Time.Now;
-            }
+            Landed(Shots.Fire(this, origin.Position, direction, gun.Range, hitMask, inventory.playerObject, gun.Damage, gun.Force, DamageKind.Bullet, hitBuffer, Transform.Position));
         }
         inventory.Look?.AddRecoil(gun.RecoilKick, Random.Range(-gun.RecoilKick, gun.RecoilKick) * 0.3f);
         if (bulletsLeft == 0)
@@ -158,6 +166,7 @@ public sealed class HeldWeapon : Component
         {
             lastShotTime = Time.Now;
         }
+        audioSource?.PlayOneShot(swingSound);
         StartRoutine(Swing());
         return true;
     }
@@ -168,10 +177,24 @@ public sealed class HeldWeapon : Component
         {
             yield return Wait.Seconds(meleeDelay);
         }
-        var origin = inventory!.AimOrigin;
-        if (Shots.Fire(this, origin.Position, origin.Forward, gun.MeleeRange, hitMask, inventory.playerObject, IsMelee ? gun.Damage : gun.MeleeDamage, gun.Force, DamageKind.Melee, hitBuffer, null) == ShotResult.Damaged)
+        Landed(Shots.Strike(this, inventory!.AimOrigin, gun.MeleeRange, MeleeConeDegrees, hitMask, inventory.playerObject, IsMelee ? gun.Damage : gun.MeleeDamage, gun.Force, hitBuffer));
+    }
+
+    private void Landed(ShotResult result)
+    {
+        if (result is not (ShotResult.Damaged or ShotResult.Killed))
         {
-            lastHitTime = Time.Now;
+            return;
+        }
+        // Pellets of one shot that land together sound as one hit.
+        if (lastHitTime < Time.Now)
+        {
+            audioSource?.PlayOneShot(hitSound);
+        }
+        lastHitTime = Time.Now;
+        if (result == ShotResult.Killed)
+        {
+            lastKillTime = Time.Now;
         }
     }
 
@@ -182,6 +205,7 @@ public sealed class HeldWeapon : Component
             return false;
         }
         reloading = true;
+        reloadStartTime = Time.Now;
         audioSource?.PlayOneShot(reloadSound);
         StartRoutine(Reload());
         return true;

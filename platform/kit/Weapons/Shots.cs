@@ -59,23 +59,69 @@ public static class Shots
         {
             runtime.Effects.Tracer(from, end);
         }
-        if (!hitSomething)
+        return hitSomething ? Land(runtime, hit, direction, shooter, damage, force, kind) : ShotResult.Missed;
+    }
+
+    /// <summary>Rays of a blow: the aim line first, then a ring around it, so a swing need not be aimed to the inch.</summary>
+    private static readonly (float Right, float Up)[] StrikeFan =
+        [(0f, 0f), (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f)];
+
+    /// <summary>
+    /// A blow within <paramref name="reach"/> in front of the view: the nearest thing that takes damage inside a
+    /// narrow cone of <paramref name="halfAngle"/> degrees is struck; with none, the wall or floor on the aim line.
+    /// </summary>
+    public static ShotResult Strike(Component source, Transform view, float reach, float halfAngle, int mask, SceneObject? shooter,
+        float damage, float force, List<RayHit> buffer)
+    {
+        var runtime = source.Runtime;
+        float spread = MathF.Tan(halfAngle * MathX.Deg2Rad);
+        RayHit best = default;
+        Vector3 bestDirection = view.Forward;
+        bool found = false;
+        bool bestHurts = false;
+        foreach (var (right, up) in StrikeFan)
         {
-            return ShotResult.Missed;
+            var direction = Vector3.Normalize(view.Forward + (view.Right * right + view.Up * up) * spread);
+            if (!Nearest(runtime.Physics, view.Position, direction, reach, mask, shooter, buffer, out var hit))
+            {
+                continue;
+            }
+            bool hurts = hit.Collider!.SceneObject.GetInParent<IDamageable>() != null;
+            // Only the aim line may strike scenery; the ring looks for someone to hit.
+            if ((hurts && (!bestHurts || hit.Distance < best.Distance)) || (!found && right == 0f && up == 0f))
+            {
+                best = hit;
+                bestDirection = direction;
+                bestHurts = hurts;
+                found = true;
+            }
         }
+        return found ? Land(runtime, best, bestDirection, shooter, damage, force, DamageKind.Melee) : ShotResult.Missed;
+    }
+
+    private static ShotResult Land(Runtime runtime, in RayHit hit, Vector3 direction, SceneObject? shooter, float damage, float force, DamageKind kind)
+    {
         var target = hit.Collider!.SceneObject;
         var damageable = target.GetInParent<IDamageable>();
+        bool wasDown = IsDown(damageable);
         damageable?.ApplyDamage(new DamageInfo(damage, hit.Point, direction, shooter, kind));
         if (target.Get<Rigidbody>() is { IsKinematic: false } body)
         {
             body.AddImpulseAtPosition(direction * force, hit.Point);
         }
-        if (damageable == null && !target.CompareTag(NoHitMarkTag))
+        if (damageable == null)
         {
-            runtime.Effects.Impact(hit.Point, hit.Normal);
+            if (!target.CompareTag(NoHitMarkTag))
+            {
+                runtime.Effects.Impact(hit.Point, hit.Normal);
+            }
+            return ShotResult.Scenery;
         }
-        return damageable != null ? ShotResult.Damaged : ShotResult.Scenery;
+        runtime.Effects.Puff(hit.Point, -direction);
+        return !wasDown && IsDown(damageable) ? ShotResult.Killed : ShotResult.Damaged;
     }
+
+    private static bool IsDown(IDamageable? target) => target is DamageReceiver { dead: true } or PlayerVitals { isDead: true };
 }
 
 public enum ShotResult
@@ -85,4 +131,7 @@ public enum ShotResult
 
     /// <summary>The shot landed on something that takes damage: a soldier, the player.</summary>
     Damaged,
+
+    /// <summary>The shot landed and brought its target down.</summary>
+    Killed,
 }

@@ -25,6 +25,9 @@ public sealed class WeaponInventory : Component
     public float lastSwitchTime = -10f;
     public bool offhandThrowing;
 
+    /// <summary>Game time the last off-hand throw began.</summary>
+    public float lastThrowTime = -10f;
+
     public SceneObject? grenadeTemplate;
     public int grenades = 3;
     public float throwDuration = 0.8f;
@@ -133,11 +136,13 @@ public sealed class WeaponInventory : Component
         {
             return;
         }
-        if (Input.nextWeaponPressed)
+        // In third person the wheel zooms the camera, so only the buttons switch there.
+        float wheel = Look is { thirdPersonMode: true } || !float.IsFinite(Input.weaponWheel) ? 0f : Input.weaponWheel;
+        if (Input.nextWeaponPressed || wheel < 0f)
         {
             SelectNextWeapon(1);
         }
-        else if (Input.previousWeaponPressed)
+        else if (Input.previousWeaponPressed || wheel > 0f)
         {
             SelectNextWeapon(-1);
         }
@@ -157,6 +162,7 @@ public sealed class WeaponInventory : Component
     private IEnumerator<Wait> ThrowGrenade()
     {
         offhandThrowing = true;
+        lastThrowTime = Time.Now;
         grenades--;
         yield return Wait.Seconds(throwReleaseDelay);
         var origin = AimOrigin;

@@ -119,5 +119,89 @@ public sealed class WiredPlayerTests : IDisposable
         Assert.InRange(deepest, -0.06f, -0.04f);
     }
 
+    /// <summary>Ways a player turns the view in third person before he walks again.</summary>
+    public enum Turn
+    {
+        IdleOrbit,
+        OrbitHeldWhileWalking,
+        OrbitHeldStandingStill,
+    }
+
+    private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+    private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) / MathX.Deg2Rad;
+
+    private void TurnInThirdPerson(Turn turn)
+    {
+        harness.Run(1.0);
+        PressToggle();
+        harness.Run(1.0);
+        if (turn != Turn.IdleOrbit)
+        {
+            input.viewTogglePressed = true;
+            input.viewToggleHeld = true;
+            harness.Step();
+            input.ClearPresses();
+            harness.Run(0.3);
+            input.moveAxisY = turn == Turn.OrbitHeldWhileWalking ? 1f : 0f;
+        }
+        // Half a turn of the mouse, spread over half a second.
+        for (int frame = 0; frame < 30; frame++)
+        {
+            input.lookDeltaX = 6f;
+            harness.Step();
+        }
+        input.lookDeltaX = 0f;
+        input.moveAxisY = 0f;
+        input.viewToggleHeld = false;
+        harness.Run(0.5);
+    }
+
+    [Theory]
+    [InlineData(Turn.IdleOrbit)]
+    [InlineData(Turn.OrbitHeldWhileWalking)]
+    [InlineData(Turn.OrbitHeldStandingStill)]
+    public void Back_in_first_person_forward_walks_where_the_view_looks_without_a_jump(Turn turn)
+    {
+        Build();
+        TurnInThirdPerson(turn);
+        PressToggle();
+        harness.Run(2.0);
+        Assert.False(rig.thirdPersonActive);
+
+        var view = Flat(rig.Transform.Forward);
+        var from = player.Transform.Position;
+        input.moveAxisY = 1f;
+        float widest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            harness.Step();
+            widest = MathF.Max(widest, MathX.Angle(Flat(rig.Transform.Forward), view));
+        }
+
+        Assert.True(widest < 2f, $"the view swung {widest} degrees once walking started");
+        Assert.True(MathX.Angle(Flat(player.Transform.Position - from), view) < 3f,
+            $"walked toward yaw {Yaw(player.Transform.Position - from)} while looking toward yaw {Yaw(view)}");
+    }
+
+    [Theory]
+    [InlineData(Turn.IdleOrbit)]
+    [InlineData(Turn.OrbitHeldStandingStill)]
+    public void In_third_person_walking_turns_the_player_toward_the_cameras_forward(Turn turn)
+    {
+        Build();
+        TurnInThirdPerson(turn);
+        var view = Flat(rig.Transform.Forward);
+
+        input.moveAxisY = 1f;
+        harness.Run(1.0);
+        var from = player.Transform.Position;
+        harness.Run(0.5);
+
+        Assert.True(MathX.Angle(Flat(player.Transform.Forward), view) < 3f);
+        Assert.True(MathX.Angle(Flat(player.Transform.Position - from), view) < 3f,
+            $"walked toward yaw {Yaw(player.Transform.Position - from)} while the camera looked toward yaw {Yaw(view)}");
+    }
+
     public void Dispose() => harness.Dispose();
 }

@@ -131,7 +131,7 @@ public sealed class SoldierBodyTests : IDisposable
         var chest = soldier.Transform.Find("Chest")!.Position;
         var shot = Shots.Fire(soldier, chest + soldier.Transform.Forward * 3f, -soldier.Transform.Forward, 5f, ~0, null, 500f, 0f,
             DamageKind.Bullet, hits, null);
-        Assert.Equal(ShotResult.Damaged, shot);
+        Assert.Equal(ShotResult.Killed, shot);
         Assert.True(soldier.ragdollActive);
     }
 

@@ -40,4 +40,38 @@ public sealed class GrenadeTests
         Assert.Equal(100f, far.Get<DamageReceiver>()!.hitPoints);
         Assert.True(thrown.IsDestroyed);
     }
+
+    [Fact]
+    public void The_blast_hurts_by_the_distance_of_each_soldiers_nearest_part_and_none_beyond_its_radius()
+    {
+        var soldiers = new List<DamageReceiver>();
+        Grenade grenade = null!;
+        using var kit = KitScene.Build(k =>
+        {
+            foreach (float x in (float[])[1.5f, 3f, 4.5f, 7f])
+            {
+                soldiers.Add(k.Npc($"At {x}", new Vector3(x, 0f, 20f), hitPoints: 1000f).Get<DamageReceiver>()!);
+            }
+            var thrown = k.Scene.Create("Grenade");
+            thrown.Transform.Position = new Vector3(0f, 0.9f, 20f);
+            grenade = thrown.Add<Grenade>(g =>
+            {
+                g.radius = 6f;
+                g.damage = 150f;
+            });
+        });
+        kit.Step();
+
+        grenade.Explode();
+
+        var taken = soldiers.Select(s => 1000f - s.hitPoints).ToArray();
+        // Each soldier's capsule surface is 0.35 nearer than his middle.
+        for (int i = 0; i < 3; i++)
+        {
+            float nearest = soldiers[i].Transform.Position.X - 0.35f;
+            Assert.Equal(150f * (1f - nearest / 6f), taken[i], 0.05f);
+        }
+        Assert.Equal(0f, taken[3]);
+        Assert.Single(kit.Runtime.Effects.Active, e => e.Kind == EffectKind.Explosion);
+    }
 }

@@ -22,6 +22,36 @@ public sealed class RagdollTests
         Assert.True(upright > 0.99f, $"tilted: {upright}");
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.06f)]
+    [InlineData(0.5f, 0.3f, 0.8f)]
+    public void A_dropped_ball_bounces_back_by_its_bounciness_and_comes_to_rest(float bounciness, float lowest, float highest)
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var ball = s.Sphere("Ball", new Vector3(0f, 2.1f, 0f), 0.1f);
+        var body = ball.SceneObject.Add<Rigidbody>(b => b.Bounciness = bounciness);
+
+        float rebound = 0f;
+        bool landed = false;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            s.Harness.Step();
+            float height = ball.Transform.Position.Y - 0.1f;
+            // The fall ends on the first frame the ball no longer goes down.
+            landed |= frame > 0 && body.Velocity.Y >= 0f;
+            if (landed && frame < 120)
+            {
+                rebound = MathF.Max(rebound, height);
+            }
+        }
+
+        // Dropped from 2 m, a ball that keeps half its speed rises back about a quarter of the way.
+        Assert.InRange(rebound, lowest, highest);
+        s.Harness.Run(6);
+        Assert.True(body.IsSleeping, $"still moving at {body.Velocity}");
+    }
+
     [Fact]
     public void Friction_stops_a_sliding_crate_and_an_impulse_wakes_it()
     {
