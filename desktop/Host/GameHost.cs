@@ -79,7 +79,7 @@ internal sealed class GameHost : IDisposable
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        audio = new RaylibAudioOutput(runtime.Log);
+        audio = new RaylibAudioOutput(runtime.Log, runtime.Audio);
         runtime.Audio.Output = audio;
         var click = GameSounds.Click();
         runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
