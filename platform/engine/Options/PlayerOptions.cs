@@ -69,6 +69,12 @@ public sealed class PlayerOptions
         }
     }
 
+    /// <summary>The host's bindings for the options screen to edit; null where no host has any (headless runs).</summary>
+    public IControlBindings? Controls { get; set; }
+
+    /// <summary>Window sizes the host offers, smallest first; the options screen steps through them.</summary>
+    public IReadOnlyList<(int Width, int Height)> WindowSizes { get; set; } = [(1280, 720), (1600, 900), (1920, 1080)];
+
     /// <summary>An option changed; the host and the components that cache an option listen.</summary>
     public event Action<OptionSpec>? Changed;
 
