@@ -45,6 +45,7 @@ internal static class OptionsPanel
         var next = Ui.Button(box, "Options Next Page", ">", Centre, new Vector2(-220f, 292f), 64f);
         var defaults = Ui.Button(box, "Options Defaults", "Defaults", Centre, new Vector2(150f, 292f), 180f);
         var back = Ui.Button(box, "Options Back", "Back", Centre, new Vector2(340f, 292f), 180f);
+        back.Role = ButtonRole.Back;
 
         return canvas.Add<OptionsScreen>(o =>
         {

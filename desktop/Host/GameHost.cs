@@ -38,6 +38,9 @@ internal sealed class GameHost : IDisposable
     private readonly AdOverlay advertPointer = new();
     private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
+    private readonly BindingEditor bindingEditor;
+    private readonly VideoOptions video;
+    private SubtitleRenderer? subtitles;
     private readonly Hotkeys hotkeys;
     private readonly UiNavigator navigator = new();
     private readonly Func<string, bool> hotkeyPressed;
@@ -57,10 +60,16 @@ internal sealed class GameHost : IDisposable
     {
         this.options = options;
         this.runtime = runtime;
-        input = new InputMapper(Bindings.Default, devices);
+        // The player's own copy of the table, which the options screen rebinds.
+        var bindings = Bindings.Default.Copy();
+        input = new InputMapper(bindings, devices, runtime.Options);
         // Made once: a method group turned into a delegate on every call would allocate each frame.
         readInput = ReadInput;
-        hotkeys = new Hotkeys(Bindings.Default, devices);
+        hotkeys = new Hotkeys(bindings, devices);
+        bindingEditor = new BindingEditor(bindings, runtime.Options, runtime.Log, hotkeys.Forget);
+        runtime.Options.Controls = bindingEditor;
+        runtime.Options.Restored += bindingEditor.RestoreDefaults;
+        video = new VideoOptions(runtime.Options, options);
         hotkeyPressed = hotkeys.Pressed;
         draw = Draw;
         updateSound = UpdateSound;
@@ -74,11 +83,13 @@ internal sealed class GameHost : IDisposable
 
     public int Run()
     {
-        if (!WindowSettings.Open(options))
+        if (!WindowSettings.Open(VideoOptions.Opening(options, runtime.Options)))
         {
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
+        runtime.Options.WindowSizes = VideoOptions.Sizes();
+        video.Begin();
         audio = new RaylibAudioOutput(runtime.Log, runtime.Audio);
         runtime.Audio.Output = audio;
         var click = GameSounds.Click();
@@ -91,6 +102,7 @@ internal sealed class GameHost : IDisposable
         font = new UiFont();
         ui = new UiRenderer(font, renderer, hotkeys.Label);
         hud = new HudRenderer(font);
+        subtitles = new SubtitleRenderer(font);
         overlay = new DebugOverlay(font);
         adverts = new AdRenderer(font);
         runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
@@ -159,12 +171,17 @@ internal sealed class GameHost : IDisposable
         bool advert = AdOverlay.TakesInput(network);
         bool locked = runtime.App.CursorLocked && !advert;
         window.ApplyCursor(locked, runtime.App.CursorVisible || advert);
+        video.Update();
         devices.BeginFrame();
-        if (input.Pressed(Control.DebugOverlay))
+        // A press that a rebinding takes is for the binding alone: no button, focus or overlay sees it.
+        bool capturing = bindingEditor.Capturing != null;
+        bindingEditor.Poll(devices);
+        if (!capturing && input.Pressed(Control.DebugOverlay))
         {
-            debug = !debug;
-            runtime.DrawGizmos = debug;
+            runtime.Options.Set(PlayerOptions.DebugOverlay, debug ? 0 : 1);
         }
+        debug = runtime.Options.IsOn(PlayerOptions.DebugOverlay);
+        runtime.DrawGizmos = debug;
         if (player == null || player.IsDestroyed || playerScene != runtime.Scenes.Active)
         {
             player = runtime.FindFirst<InputState>();
@@ -187,11 +204,11 @@ internal sealed class GameHost : IDisposable
         bool touching = GetTouchPointCount() > 0;
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
         bool down = IsMouseButtonDown(MouseButton.Left) || touching;
-        bool pressed = IsMouseButtonPressed(MouseButton.Left);
-        bool released = IsMouseButtonReleased(MouseButton.Left);
+        bool pressed = IsMouseButtonPressed(MouseButton.Left) && !capturing;
+        bool released = IsMouseButtonReleased(MouseButton.Left) && !capturing;
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
-        pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert ? null : hotkeyPressed);
-        var keys = MenuKeys();
+        pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert || capturing ? null : hotkeyPressed);
+        var keys = capturing ? default : MenuKeys();
         navigator.Update(canvases, at, captured: locked || advert, advert ? default : keys);
         if (advert && keys.Back)
         {
@@ -217,6 +234,7 @@ internal sealed class GameHost : IDisposable
         renderer!.Draw(runtime, contents, width, height, debug);
         ScopeOverlay.Draw(runtime, width, height);
         hud!.Draw(runtime, width, height);
+        subtitles!.Draw(runtime, width, height);
         ui!.Draw(ui.Layout(contents.Canvases, width, height));
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)

@@ -54,6 +54,7 @@ public sealed class Hotkeys(Bindings bindings, IInputDevices devices)
     internal static string KeyName(KeyboardKey key) => key switch
     {
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((int)(key - KeyboardKey.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => key.ToString(),
+        // "LeftShift" reads as "Left Shift".
+        _ => string.Concat(key.ToString().Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString())),
     };
 }

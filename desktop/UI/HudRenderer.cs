@@ -31,24 +31,24 @@ internal sealed class HudRenderer(UiFont font)
         float u = height / 720f;
         float now = runtime.Time.Now;
         var center = new Vector2(width * 0.5f, height * 0.5f);
+        var palette = HudPalette.From(runtime.Options);
         LowHealth(hud, width, height);
-        DamageMarkers(hud, GameCamera.Main(runtime), center, now, u);
+        DamageMarkers(hud, GameCamera.Main(runtime), center, now, u, palette.Damage);
         if (hud.CrosshairVisible)
         {
-            Crosshair(center, u);
+            Crosshair(center, u * palette.CrosshairScale, palette.Crosshair);
         }
-        HitMarker(hud, center, now, u);
+        HitMarker(hud, center, now, u, palette.HitMarker);
         Health(hud, height, u);
         Ammo(hud, width, height, u);
     }
 
-    private static void Crosshair(Vector2 c, float u)
+    private static void Crosshair(Vector2 c, float u, RColor ink)
     {
         float gap = 6f * u;
         float length = 9f * u;
         float thick = MathF.Max(2f, 2f * u);
         var shade = new RColor(0, 0, 0, 140);
-        var ink = new RColor(255, 255, 255, 230);
         foreach (var d in (ReadOnlySpan<Vector2>)[new(1, 0), new(-1, 0), new(0, 1), new(0, -1)])
         {
             DrawLineEx(c + d * gap, c + d * (gap + length), thick + 2f, shade);
@@ -57,7 +57,7 @@ internal sealed class HudRenderer(UiFont font)
         DrawCircleV(c, thick * 0.6f, ink);
     }
 
-    private static void HitMarker(HudModel hud, Vector2 c, float now, float u)
+    private static void HitMarker(HudModel hud, Vector2 c, float now, float u, RColor ink)
     {
         float since = now - hud.HitMarkerTime;
         if (!(since >= 0f && since < HudModel.HitMarkerSeconds))
@@ -67,7 +67,7 @@ internal sealed class HudRenderer(UiFont font)
         float fade = 1f - since / HudModel.HitMarkerSeconds;
         float inner = (8f + 4f * (1f - fade)) * u;
         float outer = inner + 9f * u;
-        var color = new RColor(255, 255, 255, (int)(255 * fade));
+        var color = HudPalette.Faded(ink, fade);
         foreach (var d in (ReadOnlySpan<Vector2>)[new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)])
         {
             var n = Vector2.Normalize(d);
@@ -76,7 +76,7 @@ internal sealed class HudRenderer(UiFont font)
     }
 
     /// <summary>A red wedge around the crosshair for each recent hit, turned towards its source as seen from above.</summary>
-    private static void DamageMarkers(HudModel hud, GameCamera? camera, Vector2 c, float now, float u)
+    private static void DamageMarkers(HudModel hud, GameCamera? camera, Vector2 c, float now, float u, RColor ink)
     {
         if (camera == null)
         {
@@ -100,7 +100,7 @@ internal sealed class HudRenderer(UiFont font)
             var tip = c + dir * (radius + 26f * u);
             var left = c + dir * radius + side * 22f * u;
             var right = c + dir * radius - side * 22f * u;
-            var color = new RColor(220, 30, 25, (int)(220 * alpha));
+            var color = HudPalette.Faded(ink, alpha * 220f / 255f);
             DrawTriangle(tip, left, right, color);
             DrawTriangle(tip, right, left, color);
         }

@@ -56,7 +56,12 @@ internal sealed class UiNavigator
                 keys = keys with { Move = Vector2.Zero, Confirm = false };
             }
         }
-        if (focused != null && keys.Move != Vector2.Zero)
+        if (focused != null && keys.Move.Y == 0f && keys.Move.X != 0f && focused.Steps)
+        {
+            // Left and right change a value the focused button holds (an options line) rather than move on.
+            focused.Step((int)keys.Move.X);
+        }
+        else if (focused != null && keys.Move != Vector2.Zero)
         {
             focused = Nearest(focused, keys.Move) ?? focused;
         }
@@ -138,11 +143,13 @@ internal sealed class UiNavigator
         return first;
     }
 
-    /// <summary>The button that lies most nearly in the direction, sideways distance counting double.</summary>
+    /// <summary>
+    /// The nearest button wholly that way, sideways distance counting double. Measured between the edges, so a
+    /// wide line under a row of tabs is below each tab, never beside it, and a tab beside is nearer than a line below.
+    /// </summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
-        var origin = from.Rect.Center;
-        var along = Vector2.Normalize(direction);
+        var start = from.Rect;
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in layer)
@@ -151,13 +158,19 @@ internal sealed class UiNavigator
             {
                 continue;
             }
-            var to = b.Rect.Center - origin;
-            float forward = Vector2.Dot(to, along);
-            if (forward <= 1f)
+            var r = b.Rect;
+            float forward = direction.X > 0f ? r.X - start.Right
+                : direction.X < 0f ? start.X - r.Right
+                : direction.Y > 0f ? r.Y - start.Bottom
+                : start.Y - r.Bottom;
+            if (forward < -1f)
             {
                 continue;
             }
-            float sideways = MathF.Abs(to.X * along.Y - to.Y * along.X);
+            // The gap across the move, zero where the two overlap.
+            float sideways = direction.X != 0f
+                ? MathF.Max(0f, MathF.Max(r.Y - start.Bottom, start.Y - r.Bottom))
+                : MathF.Max(0f, MathF.Max(r.X - start.Right, start.X - r.Right));
             float score = forward + 2f * sideways;
             if (score < bestScore)
             {

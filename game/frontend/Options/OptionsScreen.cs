@@ -119,6 +119,8 @@ public sealed class OptionsScreen : Component
             slot.Name.Text = row.Name;
             slot.Value.Text = row.Value;
             bool steps = row is not (BindingRow or ActionRow);
+            // Without arrows and bar the value takes their room too: a binding names up to three inputs.
+            slot.Value.Size = slot.Value.Size with { X = steps ? 140f : 480f };
             slot.Less.SceneObject.SetActive(steps);
             slot.More.SceneObject.SetActive(steps);
             slot.Bar.SceneObject.SetActive(row.Fraction.HasValue);

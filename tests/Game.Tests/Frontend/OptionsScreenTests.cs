@@ -56,7 +56,7 @@ public sealed class OptionsScreenTests
     public void The_pause_key_neither_resumes_under_the_screen_nor_on_the_frame_the_screen_closes()
     {
         using var game = Paused();
-        var input = game.Object("Player").Get<InputState>()!;
+        var input = game.Harness.Runtime.FindFirst<InputState>()!;
         input.pausePressed = true;
         game.Harness.Step();
         Assert.True(game.Shown("Options"));
