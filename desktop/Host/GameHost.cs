@@ -41,6 +41,8 @@ internal sealed class GameHost : IDisposable
     private readonly BindingEditor bindingEditor;
     private readonly VideoOptions video;
     private SubtitleRenderer? subtitles;
+    private readonly RenderScale renderScale = new();
+    private readonly Action<int, int> drawWorld;
     private readonly Hotkeys hotkeys;
     private readonly UiNavigator navigator = new();
     private readonly Func<string, bool> hotkeyPressed;
@@ -72,6 +74,7 @@ internal sealed class GameHost : IDisposable
         video = new VideoOptions(runtime.Options, options);
         hotkeyPressed = hotkeys.Pressed;
         draw = Draw;
+        drawWorld = DrawWorld;
         updateSound = UpdateSound;
         network = AdNetwork.Of(runtime);
         if (network.Settings.Promotions.Count == 0)
@@ -231,7 +234,7 @@ internal sealed class GameHost : IDisposable
         runtime.Audio.Listener = GameCamera.Main(runtime)?.Transform;
         // Gathered again after the step, which may have spawned, shown or destroyed things.
         contents.Gather(runtime);
-        renderer!.Draw(runtime, contents, width, height, debug);
+        renderScale.Draw(runtime.Options.Fraction(PlayerOptions.RenderScale), width, height, drawWorld);
         ScopeOverlay.Draw(runtime, width, height);
         hud!.Draw(runtime, width, height);
         subtitles!.Draw(runtime, width, height);
@@ -239,9 +242,11 @@ internal sealed class GameHost : IDisposable
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)
         {
-            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances);
+            overlay!.Draw((float)lastFrameMs, renderer!.DrawCalls, renderer.Instances);
         }
     }
+
+    private void DrawWorld(int width, int height) => renderer!.Draw(runtime, contents, width, height, debug);
 
     private void UpdateSound()
     {
@@ -276,7 +281,7 @@ internal sealed class GameHost : IDisposable
         {
             var s = times.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at full resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
+                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at {runtime.Options.Get(PlayerOptions.RenderScale)}% resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
             var a = allocations.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"alloc/frame {a.BytesPerFrame} B (step {a.StepBytesPerFrame} B, host {a.HostBytesPerFrame} B), gen0 GCs {a.Gen0}, gen1 {a.Gen1}, gen2 {a.Gen2} over {a.Frames} frames"));
@@ -287,6 +292,7 @@ internal sealed class GameHost : IDisposable
     {
         // Everything on the GPU and the sound device goes before the window closes.
         ui?.Dispose();
+        renderScale.Dispose();
         renderer?.Dispose();
         font?.Dispose();
         audio?.Dispose();

@@ -141,7 +141,8 @@ public sealed class AudioSystem
     });
 
     /// <summary>
-    /// The voice lines that sound now, oldest first, while the subtitles option is on; empty when it is off.
+    /// The voice lines that sound now within earshot of the listener (a positional line beyond its source's
+    /// reach is not heard, so not shown), oldest first, while the subtitles option is on; empty when it is off.
     /// The list is kept and refilled on each read.
     /// </summary>
     public IReadOnlyList<Subtitle> Subtitles
@@ -155,7 +156,7 @@ public sealed class AudioSystem
             }
             foreach (var voice in voices)
             {
-                if (voice.Group == AudioGroup.Voices && voice.Clip.Caption is { } caption && IsSounding(voice))
+                if (voice.Group == AudioGroup.Voices && voice.Clip.Caption is { } caption && IsSounding(voice) && InEarshot(voice))
                 {
                     subtitles.Add(new Subtitle(voice.Source?.Speaker ?? "", caption));
                 }
@@ -163,6 +164,10 @@ public sealed class AudioSystem
             return subtitles;
         }
     }
+
+    private bool InEarshot(AudioVoice voice) =>
+        Listener is not { SceneObject.IsDestroyed: false } listener || voice.SpatialBlend <= 0f
+        || Vector3.Distance(listener.Position, voice.Position) <= voice.MaxDistance;
 
     internal bool IsSounding(AudioVoice voice) =>
         !voice.Stopped && (voice.Loop || runtime.Time.UnscaledNow < voice.StartedAt + voice.Clip.Length / voice.Pitch);

@@ -73,4 +73,29 @@ public sealed class AudioOptionsTests
         game.Run(seconds: 1.05);
         Assert.Empty(game.Runtime.Audio.Subtitles);
     }
+
+    [Theory]
+    [InlineData(0f, 40f, true)]
+    [InlineData(1f, 40f, true)]
+    [InlineData(1f, 90f, false)]
+    public void A_positional_line_beyond_its_sources_reach_shows_no_subtitle(float spatialBlend, float distance, bool shown)
+    {
+        using var game = new Harness();
+        AudioSource voice = null!;
+        game.Build("Voices", scene =>
+        {
+            game.Runtime.Audio.Listener = scene.Create("Listener").Transform;
+            voice = scene.Create("Soldier").Add<AudioSource>(s =>
+            {
+                s.Group = AudioGroup.Voices;
+                s.SpatialBlend = spatialBlend;
+                s.MaxDistance = 80f;
+                s.Transform.Position = new Vector3(0f, 0f, distance);
+            });
+        });
+        game.Runtime.Options.Set(PlayerOptions.Subtitles, 1);
+        voice.PlayOneShot(new AudioClip("Contact", 1f) { Caption = "Contact!" });
+
+        Assert.Equal(shown, game.Runtime.Audio.Subtitles.Count == 1);
+    }
 }
