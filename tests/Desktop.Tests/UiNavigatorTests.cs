@@ -122,4 +122,31 @@ public sealed class UiNavigatorTests : IDisposable
         Press();
         Assert.Null(navigator.Focused);
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void On_the_options_screen_right_walks_the_tabs_and_down_reaches_the_lines(int width, int height)
+    {
+        using var menu = new Harness(registerScenes: r => r.Scenes.Register("Menu", Content.Scenes.MenuScene.Build));
+        menu.Load("Menu");
+        menu.Step();
+        menu.Press("Options");
+        menu.Step();
+        var canvases = menu.Runtime.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder).ToList();
+        canvases.ForEach(c => c.Resize(width, height));
+        string? Tap(KeyboardKey key)
+        {
+            devices.Pressed.Add(key);
+            navigator.Update(canvases, devices, Vector2.Zero);
+            devices.Pressed.Clear();
+            return navigator.Focused?.Name;
+        }
+
+        // Without host bindings the keys tab is passed over.
+        Assert.Equal(["Options Tab Controls", "Options Tab Video", "Options Tab Audio", "Options Tab Accessibility", "Options Tab Game"],
+            new[] { KeyboardKey.Down, KeyboardKey.Right, KeyboardKey.Right, KeyboardKey.Right, KeyboardKey.Right }.Select(Tap));
+        Assert.Equal("Options Row 0", Tap(KeyboardKey.Down));
+        Assert.Equal("Options Row 1", Tap(KeyboardKey.Down));
+    }
 }
