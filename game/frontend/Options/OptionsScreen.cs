@@ -10,6 +10,9 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class OptionsScreen : Component
 {
+    private static readonly Color TabOn = new(0.85f, 0.55f, 0.15f, 0.95f);
+    private static readonly Color TabOff = new(0.16f, 0.18f, 0.22f, 0.92f);
+
     // Designer values, set by the scene.
     public Button[] Tabs = [];
     public OptionSlot[] Slots = [];
@@ -30,10 +33,8 @@ public sealed class OptionsScreen : Component
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
-    public int Page => page;
-
-    /// <summary>The lines of the page on show, for tests and the host's focus.</summary>
-    public IReadOnlyList<OptionRow> Rows => pages.Length > 0 ? pages[page] : [];
+    /// <summary>The lines of the page on show.</summary>
+    private IReadOnlyList<OptionRow> Rows => pages.Length > 0 ? pages[page] : [];
 
     /// <summary>Shows the screen in place of <paramref name="from"/>, which comes back on <see cref="Close"/>.</summary>
     public void Open(SceneObject? from)
@@ -152,7 +153,4 @@ public sealed class OptionsScreen : Component
             sampler.PlayOneShot(clip);
         }
     }
-
-    private static readonly Color TabOn = new(0.85f, 0.55f, 0.15f, 0.95f);
-    private static readonly Color TabOff = new(0.16f, 0.18f, 0.22f, 0.92f);
 }
