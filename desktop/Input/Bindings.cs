@@ -72,6 +72,9 @@ public sealed class Bindings
 
     public Binding this[Control control] => table[control];
 
+    public static bool IsMenu(Control control) => control is Control.MenuUp or Control.MenuDown or Control.MenuLeft
+        or Control.MenuRight or Control.MenuConfirm or Control.MenuBack;
+
     /// <summary>A table of its own with the same rows, for a player to change.</summary>
     public Bindings Copy() => new(Rows);
 
@@ -81,12 +84,13 @@ public sealed class Bindings
     /// <summary>
     /// Binds a key or a mouse button (the keyboard-and-mouse input, which it replaces whole) or a gamepad button
     /// to a control. A control that had it already takes this control's old input of that device in exchange,
-    /// so nothing is lost and no input does two things; that control is returned, null when there was none.
+    /// so nothing is lost and no input does two things; that control is returned, null when there was none. The
+    /// menu controls work only where the game's do not, so an input shared between the two kinds is no conflict.
     /// </summary>
     public Control? Rebind(Control control, BindingInput input)
     {
         var row = table[control];
-        var taken = table.Values.FirstOrDefault(r => r.Control != control && input.IsOn(r));
+        var taken = table.Values.FirstOrDefault(r => r.Control != control && IsMenu(r.Control) == IsMenu(control) && input.IsOn(r));
         if (taken != null)
         {
             table[taken.Control] = input.Pad != null ? taken with { Pad = row.Pad } : taken with { Key = row.Key, Mouse = row.Mouse };

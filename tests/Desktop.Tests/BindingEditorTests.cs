@@ -30,6 +30,8 @@ public sealed class BindingEditorTests : IDisposable
         { Control.Reload, new BindingInput(Pad: GamepadButton.RightFaceDown), Control.Jump, new(Control.Jump, "Jump", KeyboardKey.Space, null, GamepadButton.RightFaceLeft) },
         { Control.Fire, new BindingInput(Mouse: MouseButton.Right), Control.Aim, new(Control.Aim, "Aim down the sights", null, MouseButton.Left, GamepadButton.LeftTrigger2) },
         { Control.Fire, new BindingInput(Key: KeyboardKey.P), null, new(Control.Fire, "Fire", KeyboardKey.P, null, GamepadButton.RightTrigger2) },
+        // The menu's confirm shares A with Jump; a menu control swaps only with another menu control.
+        { Control.MenuConfirm, new BindingInput(Key: KeyboardKey.Escape), Control.MenuBack, new(Control.MenuBack, "Menu: back", KeyboardKey.Enter, null, GamepadButton.RightFaceRight) },
     };
 
     [Theory]
@@ -42,7 +44,7 @@ public sealed class BindingEditorTests : IDisposable
 
         Assert.Equal(expected, table[expected.Control]);
         Assert.True(input.IsOn(table[control]));
-        Assert.Single(table.Rows, input.IsOn);
+        Assert.Single(table.Rows, r => !Bindings.IsMenu(r.Control) && input.IsOn(r));
         Assert.Equal(KeyboardKey.R, Bindings.Default[Control.Reload].Key);
     }
 

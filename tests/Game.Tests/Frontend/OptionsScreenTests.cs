@@ -75,14 +75,17 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
-    public void From_the_menu_the_screen_replaces_the_menu_and_the_menu_shows_the_chosen_difficulty()
+    public void From_the_main_menu_the_screen_replaces_it_and_the_level_screens_show_the_chosen_difficulty()
     {
         using var game = new TestGame();
         game.Harness.Load(SceneNames.Menu);
+        game.Object("Level1Panel").SetActive(true);
         game.Harness.Step();
-        Assert.Equal("Difficulty: Normal", game.Text("Difficulty"));
+        Assert.Equal("Difficulty: Normal", game.Text("Level Difficulty1"));
+        game.Object("Level1Panel").SetActive(false);
 
-        game.Harness.Press("Options");
+        game.Harness.Press("OptionsButton");
+        Assert.False(game.Shown("MainMenu"));
         game.Harness.Press("Options Tab Game");
         game.Harness.Step();
         Assert.Equal("Difficulty", RowName(game, 0));
@@ -90,9 +93,11 @@ public sealed class OptionsScreenTests
         game.Harness.Press("Options Back");
         game.Harness.Step();
 
-        Assert.True(game.Shown("Menu Canvas"));
-        Assert.Equal("Difficulty: Hard", game.Text("Difficulty"));
+        Assert.True(game.Shown("MainMenu"));
         Assert.Equal(Difficulty.Hard, game.Harness.Runtime.Options.Difficulty);
+        game.Object("Level2Panel").SetActive(true);
+        game.Harness.Step();
+        Assert.Equal("Difficulty: Hard", game.Text("Level Difficulty2"));
     }
 
     [Theory]
