@@ -10,7 +10,7 @@ internal static class OptionsPanel
 {
     private const int SlotCount = 9;
     private const float RowWidth = 820f;
-    private const float RowStep = 48f;
+    private const float RowStep = 46f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
@@ -19,32 +19,34 @@ internal static class OptionsPanel
     public static OptionsScreen Build(Scene scene, int sortOrder)
     {
         var canvas = Ui.Canvas(scene, "Options", sortOrder, active: false);
-        var box = Ui.Dialog(canvas, "Options Box", new Vector2(880f, 660f));
-        Ui.Text(box, "Options Title", "Options", Centre, new Vector2(0f, -295f), 36f);
+        // Set a little low, clear of the menu's banner strip at the top of the screen.
+        var box = Ui.Dialog(canvas, "Options Box", new Vector2(880f, 620f));
+        box.Get<Image>()!.Position = new Vector2(0f, 42f);
+        Ui.Text(box, "Options Title", "Options", Centre, new Vector2(0f, -280f), 34f);
 
         var tabs = new Button[OptionPages.Names.Length];
         float tabWidth = 134f;
         for (int i = 0; i < tabs.Length; i++)
         {
             float x = (i - (tabs.Length - 1) * 0.5f) * (tabWidth + 6f);
-            tabs[i] = Ui.Button(box, "Options Tab " + OptionPages.Names[i], OptionPages.Names[i], Centre, new Vector2(x, -240f), tabWidth);
+            tabs[i] = Ui.Button(box, "Options Tab " + OptionPages.Names[i], OptionPages.Names[i], Centre, new Vector2(x, -228f), tabWidth);
             tabs[i].SceneObject.GetInChildren<Label>(includeInactive: true)!.FontSize = OptionPages.Names[i].Length > 9 ? 17f : 20f;
         }
 
         var slots = new OptionSlot[SlotCount];
         for (int i = 0; i < SlotCount; i++)
         {
-            slots[i] = Slot(box, i, -180f + i * RowStep);
+            slots[i] = Slot(box, i, -168f + i * RowStep);
         }
 
-        var notice = Ui.Text(box, "Options Notice", "", Centre, new Vector2(0f, 250f), 20f);
+        var notice = Ui.Text(box, "Options Notice", "", Centre, new Vector2(0f, 236f), 20f);
         notice.Size = new Vector2(RowWidth, 28f);
-        var previous = Ui.Button(box, "Options Previous Page", "<", Centre, new Vector2(-380f, 292f), 64f);
-        var pageText = Ui.Text(box, "Options Page", "", Centre, new Vector2(-300f, 292f), 22f);
+        var previous = Ui.Button(box, "Options Previous Page", "<", Centre, new Vector2(-380f, 276f), 64f);
+        var pageText = Ui.Text(box, "Options Page", "", Centre, new Vector2(-300f, 276f), 22f);
         pageText.Size = new Vector2(90f, 40f);
-        var next = Ui.Button(box, "Options Next Page", ">", Centre, new Vector2(-220f, 292f), 64f);
-        var defaults = Ui.Button(box, "Options Defaults", "Defaults", Centre, new Vector2(150f, 292f), 180f);
-        var back = Ui.Button(box, "Options Back", "Back", Centre, new Vector2(340f, 292f), 180f);
+        var next = Ui.Button(box, "Options Next Page", ">", Centre, new Vector2(-220f, 276f), 64f);
+        var defaults = Ui.Button(box, "Options Defaults", "Defaults", Centre, new Vector2(150f, 276f), 180f);
+        var back = Ui.Button(box, "Options Back", "Back", Centre, new Vector2(340f, 276f), 180f);
         back.Role = ButtonRole.Back;
 
         return canvas.Add<OptionsScreen>(o =>
