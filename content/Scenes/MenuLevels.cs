@@ -35,6 +35,7 @@ internal static class MenuLevels
             s.InhouseGames = [.. SiblingGames.PackageIds.Take(2)];
         });
         Ui.Text(panel, "Level Title", "MODE " + number + ": CHOOSE A LEVEL", Centre, new Vector2(0f, -225f), 40f).Color = Ui.Accent;
+        Ui.Text(panel, "Level Difficulty" + number, "", Centre, new Vector2(0f, -185f), 22f).SceneObject.Add<DifficultyLabel>();
 
         var buttons = new Button[ButtonsPerMode];
         for (int k = 0; k < ButtonsPerMode; k++)

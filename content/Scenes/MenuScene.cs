@@ -62,7 +62,9 @@ public static class MenuScene
         var play = Ui.Button(main, "PlayButton", "PLAY", Centre, new Vector2(0f, 40f), width: 300f);
         play.Role = ButtonRole.Default;
         play.Clicked += menu.mainFun;
-        Ui.Button(main, "QuitButton", "Quit", Centre, new Vector2(0f, 110f), width: 300f).Clicked += menu.QuitGame;
+        var options = OptionsPanel.Build(scene, sortOrder: 35);
+        Ui.Button(main, "OptionsButton", "Options", Centre, new Vector2(0f, 110f), width: 300f).Clicked += () => options.Open(main);
+        Ui.Button(main, "QuitButton", "Quit", Centre, new Vector2(0f, 180f), width: 300f).Clicked += menu.QuitGame;
 
         float y = -70f;
         Ui.Button(main, "RateUsButton", "Rate us", Bottom, new Vector2(-440f, y), width: 190f, fontSize: 20f).Clicked += menu.RateUs;

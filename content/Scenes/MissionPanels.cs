@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Promotions;
 using Game.Flow;
+using Game.Frontend;
 using Game.Platform;
 
 namespace Game.Content.Scenes;
@@ -42,11 +43,14 @@ internal sealed class MissionPanels
         Ui.Text(objective, "Objective Title", "Objective", Centre, new Vector2(0f, -50f), 34f);
         Ui.Text(objective, "Objective Text", "Eliminate every enemy soldier", Centre, new Vector2(0f, 20f));
 
-        var pause = Ui.Dialog(PauseDialog, "Pause Box", new Vector2(420f, 360f));
-        Ui.Text(pause, "Pause Title", "Paused", Centre, new Vector2(0f, -130f), 36f);
-        Bind(Ui.Button(pause, "PauseResume", "Resume", Centre, new Vector2(0f, -50f)), gm => gm.ResumeFunct());
-        Bind(Ui.Button(pause, "PauseRestart", "Restart", Centre, new Vector2(0f, 20f)), gm => gm.RestartFun());
-        Bind(Ui.Button(pause, "PauseHome", "Home", Centre, new Vector2(0f, 90f)), gm => gm.Home());
+        Options = OptionsPanel.Build(scene, sortOrder: 35);
+        var pause = Ui.Dialog(PauseDialog, "Pause Box", new Vector2(420f, 430f));
+        Ui.Text(pause, "Pause Title", "Paused", Centre, new Vector2(0f, -165f), 36f);
+        Bind(Ui.Button(pause, "PauseResume", "Resume", Centre, new Vector2(0f, -85f)), gm => gm.ResumeFunct());
+        Bind(Ui.Button(pause, "PauseRestart", "Restart", Centre, new Vector2(0f, -15f)), gm => gm.RestartFun());
+        Ui.Button(pause, "PauseOptions", "Options", Centre, new Vector2(0f, 55f)).Clicked += () => Options.Open(PauseDialog);
+        Bind(Ui.Button(pause, "PauseHome", "Home", Centre, new Vector2(0f, 125f)), gm => gm.Home());
+
 
         var win = Ui.Dialog(WinPanel, "Win Box", new Vector2(560f, 460f));
         Ui.Text(win, "Win Title", "Mission complete", Centre, new Vector2(0f, -180f), 40f);
@@ -78,6 +82,7 @@ internal sealed class MissionPanels
     public SceneObject WinPanel { get; }
     public SceneObject FailLevel { get; }
     public SceneObject Loading { get; }
+    public OptionsScreen Options { get; }
     public Label Levelno { get; }
     public Label Objective { get; }
     public Label RewardText { get; }

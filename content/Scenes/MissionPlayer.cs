@@ -4,6 +4,7 @@ using Game.Content.Guns;
 using Game.Content.Scenes.Soldiers;
 using Game.Effects;
 using Game.Flow;
+using Game.Frontend;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -87,9 +88,11 @@ internal static class MissionPlayer
     }
 
     /// <summary>The rig has moved the weapon holder under the camera, so the controller takes it from the vitals.</summary>
-    public static void Wire(GameManager manager, SceneObject player)
+    public static void Wire(GameManager manager, SceneObject player, OptionsScreen options)
     {
         manager.weaponInventory = player.Get<PlayerVitals>()!.weaponObject!.Get<WeaponInventory>()!;
-        player.Get<MissionControls>()!.mission = manager;
+        var controls = player.Get<MissionControls>()!;
+        controls.mission = manager;
+        controls.options = options;
     }
 }

@@ -57,7 +57,7 @@ public static class MissionScene
         gm.click = Sounds.Click;
         gm.InhouseGames = SiblingGames.PackageIds;
         panels.Wire(gm);
-        MissionPlayer.Wire(gm, player);
+        MissionPlayer.Wire(gm, player, panels.Options);
         panels.Controls.playerVitals = player.Get<PlayerVitals>();
     }
 

@@ -131,6 +131,8 @@ internal static class SoldierBrains
     private static void Common(AI ai, SoldierVoices voices)
     {
         ai.eyeHeight = 1.6f;
+        // His lines go through his speech source, so they follow the voices volume and show as subtitles.
+        ai.vocalFx = ai.SceneObject.Components.OfType<AudioSource>().FirstOrDefault(s => s.Group == AudioGroup.Voices);
         ai.attackRange = NoticeRange;
         ai.listenRange = NoticeRange;
         ai.runSpeed = 4.5f;

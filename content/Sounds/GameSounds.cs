@@ -103,8 +103,11 @@ public static class GameSounds
         return new AudioClip("Blast", s.Normalized(), Synth.SampleRate);
     }
 
-    /// <summary>A short voice-like call: a few vowel-ish tones with a rough edge, for shouts and radio lines.</summary>
-    public static AudioClip VoiceBlip(int variant)
+    /// <summary>
+    /// A short voice-like call: a few vowel-ish tones with a rough edge, for shouts and radio lines; the caption is
+    /// what the subtitles show for it.
+    /// </summary>
+    public static AudioClip VoiceBlip(int variant, string? caption = null)
     {
         float[] pitches = variant switch
         {
@@ -121,7 +124,7 @@ public static class GameSounds
             s.AddSweep(0.25f, pitches[k] * 2.5f, pitches[k] * 2.3f, 0.04f, start);
             s.AddFilteredNoise(0.08f, 0.3f, 0.05f, start);
         }
-        return new AudioClip($"Voice {variant + 1}", s.Normalized(0.6f), Synth.SampleRate);
+        return new AudioClip($"Voice {variant + 1}", s.Normalized(0.6f), Synth.SampleRate) { Caption = caption };
     }
 
     /// <summary>An alarm klaxon: a hard two-tone wail rising and falling three times.</summary>

@@ -14,15 +14,15 @@ public static class VoiceLines
 
     public static AudioClip[] Alerts() =>
     [
-        Line("Alert 1", 600, 0.9f, [new(190f, 260f, 0.14f), new(260f, 300f, 0.22f)]),
-        Line("Alert 2", 601, 0.9f, [new(220f, 240f, 0.1f), new(240f, 320f, 0.12f), new(300f, 250f, 0.2f)]),
+        Line("Alert 1", 600, 0.9f, [new(190f, 260f, 0.14f), new(260f, 300f, 0.22f)], "Contact!"),
+        Line("Alert 2", 601, 0.9f, [new(220f, 240f, 0.1f), new(240f, 320f, 0.12f), new(300f, 250f, 0.2f)], "There he is!"),
     ];
 
     public static AudioClip[] Taunts() =>
     [
-        Line("Taunt 1", 610, 0.7f, [new(170f, 150f, 0.12f), new(200f, 160f, 0.16f)]),
-        Line("Taunt 2", 611, 0.7f, [new(150f, 190f, 0.1f), new(190f, 140f, 0.1f), new(160f, 130f, 0.18f)]),
-        Line("Taunt 3", 612, 0.7f, [new(230f, 180f, 0.14f), new(180f, 200f, 0.14f)]),
+        Line("Taunt 1", 610, 0.7f, [new(170f, 150f, 0.12f), new(200f, 160f, 0.16f)], "Come on!"),
+        Line("Taunt 2", 611, 0.7f, [new(150f, 190f, 0.1f), new(190f, 140f, 0.1f), new(160f, 130f, 0.18f)], "You're finished!"),
+        Line("Taunt 3", 612, 0.7f, [new(230f, 180f, 0.14f), new(180f, 200f, 0.14f)], "Is that all?"),
     ];
 
     public static AudioClip[] FollowAnswers() =>
@@ -50,7 +50,8 @@ public static class VoiceLines
     ];
 
     /// <param name="rough">Breath and grit in the voice: shouts carry more of it than calm answers.</param>
-    private static AudioClip Line(string name, uint seed, float rough, Syllable[] syllables)
+    /// <param name="caption">The words the subtitles show for the line.</param>
+    private static AudioClip Line(string name, uint seed, float rough, Syllable[] syllables, string? caption = null)
     {
         float length = 0.1f;
         foreach (var syllable in syllables)
@@ -68,6 +69,6 @@ public static class VoiceLines
             s.AddFilteredNoise(0.1f * rough, 0.35f, decay, start);
             start += syllable.Seconds;
         }
-        return new AudioClip(name, s.Normalized(0.7f), Synth.SampleRate);
+        return new AudioClip(name, s.Normalized(0.7f), Synth.SampleRate) { Caption = caption };
     }
 }

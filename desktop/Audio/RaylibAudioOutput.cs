@@ -18,13 +18,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioVoice, Sound> playing = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioVoice> finished = [];
     private readonly GameLog log;
+    private readonly AudioSystem mixer;
     private Vector3 listener;
     private Vector3 right = Vector3.UnitX;
     private bool held;
 
-    public RaylibAudioOutput(GameLog log)
+    public RaylibAudioOutput(GameLog log, AudioSystem mixer)
     {
         this.log = log;
+        this.mixer = mixer;
         // Raylib's own warning and the audio libraries' stderr lines would only repeat the line below.
         SetTraceLogLevel(TraceLogLevel.Error);
         IsReady = QuietNativeOutput.Run(() =>
@@ -67,12 +69,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>A flat sound not placed in the world, such as a UI click.</summary>
+    /// <summary>A flat sound not placed in the world, such as a UI click, at the interface volume.</summary>
     public void PlayFlat(AudioClip clip, float volume)
     {
         if (IsReady && clip.Samples != null && FreeSound(clip) is { } s)
         {
-            SetSoundVolume(s, volume);
+            SetSoundVolume(s, volume * mixer.GroupVolume(AudioGroup.Interface));
             SetSoundPan(s, 0.5f);
             PlaySound(s);
             VoicesPlayed++;
@@ -100,7 +102,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Follows the listener and moving sources, restarts loops and lets finished voices go.</summary>
+    /// <summary>Follows the listener, moving sources and the volume options, restarts loops and lets finished voices go.</summary>
     public void Update(Transform? listenerTransform)
     {
         if (held)
@@ -138,7 +140,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private void Apply(Sound sound, AudioVoice voice)
     {
         var mix = SpatialMix.For(voice, listener, right);
-        SetSoundVolume(sound, mix.Volume);
+        SetSoundVolume(sound, mix.Volume * mixer.GroupVolume(voice.Group));
         // Raylib weighs the left channel by the pan value: 1 is fully left, 0 fully right.
         SetSoundPan(sound, 0.5f - 0.5f * mix.Pan);
     }

@@ -20,6 +20,9 @@ public sealed record HostOptions
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when the command line named the size, which then wins over the stored window options.</summary>
+    public bool SizeGiven { get; init; }
     public int Seed { get; init; } = 1;
     public bool ShowHelp { get; init; }
 

@@ -119,6 +119,6 @@ public static class OptionParser
         {
             return (o, $"--size: {width}x{height} must be between 320x240 and 16384x16384");
         }
-        return (o with { Width = width, Height = height }, null);
+        return (o with { Width = width, Height = height, SizeGiven = true }, null);
     }
 }

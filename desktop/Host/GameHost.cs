@@ -39,6 +39,11 @@ internal sealed class GameHost : IDisposable
     private readonly AdNetwork network;
     private readonly UiPointer pointer = new();
     private readonly QuickClicks quickClicks = new();
+    private readonly BindingEditor bindingEditor;
+    private readonly VideoOptions video;
+    private SubtitleRenderer? subtitles;
+    private readonly RenderScale renderScale = new();
+    private readonly Action<int, int> drawWorld;
     private readonly Hotkeys hotkeys;
     private readonly UiNavigator navigator = new();
     private readonly Func<string, bool> hotkeyPressed;
@@ -60,12 +65,19 @@ internal sealed class GameHost : IDisposable
     {
         this.options = options;
         this.runtime = runtime;
-        input = new InputMapper(Bindings.Default, devices);
+        // The player's own copy of the table, which the options screen rebinds.
+        var bindings = Bindings.Default.Copy();
+        input = new InputMapper(bindings, devices, runtime.Options);
         // Made once: a method group turned into a delegate on every call would allocate each frame.
         readInput = ReadInput;
-        hotkeys = new Hotkeys(Bindings.Default, devices);
+        hotkeys = new Hotkeys(bindings, devices);
+        bindingEditor = new BindingEditor(bindings, runtime.Options, runtime.Log, hotkeys.Forget);
+        runtime.Options.Controls = bindingEditor;
+        runtime.Options.Restored += bindingEditor.RestoreDefaults;
+        video = new VideoOptions(runtime.Options, options);
         hotkeyPressed = hotkeys.Pressed;
         draw = Draw;
+        drawWorld = DrawWorld;
         updateSound = UpdateSound;
         network = AdNetwork.Of(runtime);
         if (network.Settings.Promotions.Count == 0)
@@ -77,12 +89,14 @@ internal sealed class GameHost : IDisposable
 
     public int Run()
     {
-        if (!WindowSettings.Open(options))
+        if (!WindowSettings.Open(VideoOptions.Opening(options, runtime.Options)))
         {
             Console.Error.WriteLine("Could not open a window (is a display available?)");
             return 1;
         }
-        audio = new RaylibAudioOutput(runtime.Log);
+        runtime.Options.WindowSizes = VideoOptions.Sizes();
+        video.Begin();
+        audio = new RaylibAudioOutput(runtime.Log, runtime.Audio);
         runtime.Audio.Output = audio;
         var click = GameSounds.Click();
         runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
@@ -94,6 +108,7 @@ internal sealed class GameHost : IDisposable
         font = new UiFont();
         ui = new UiRenderer(font, renderer, hotkeys.Label);
         hud = new HudRenderer(font);
+        subtitles = new SubtitleRenderer(font);
         overlay = new DebugOverlay(font);
         adverts = new AdRenderer(font);
         runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
@@ -176,13 +191,18 @@ internal sealed class GameHost : IDisposable
         bool advert = AdOverlay.TakesInput(network);
         bool locked = runtime.App.CursorLocked && !advert;
         window.ApplyCursor(locked, runtime.App.CursorVisible || advert);
+        video.Update();
         devices.BeginFrame();
-        snapRequested |= input.Pressed(Control.Screenshot);
-        if (input.Pressed(Control.DebugOverlay))
+        // A press that a rebinding takes is for the binding alone: no button, focus, overlay or screenshot sees it.
+        bool capturing = bindingEditor.Capturing != null;
+        bindingEditor.Poll(devices);
+        snapRequested |= !capturing && input.Pressed(Control.Screenshot);
+        if (!capturing && input.Pressed(Control.DebugOverlay))
         {
-            debug = !debug;
-            runtime.DrawGizmos = debug;
+            runtime.Options.Set(PlayerOptions.DebugOverlay, debug ? 0 : 1);
         }
+        debug = runtime.Options.IsOn(PlayerOptions.DebugOverlay);
+        runtime.DrawGizmos = debug;
         if (player == null || player.IsDestroyed || playerScene != runtime.Scenes.Active)
         {
             player = runtime.FindFirst<InputState>();
@@ -209,9 +229,11 @@ internal sealed class GameHost : IDisposable
         int quick = quickClicks.TakePresses();
         var (pressed, released) = QuickClicks.WithQuickClicks(IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left),
             down, IsWindowFocused() && IsCursorOnScreen() ? quick : 0);
+        pressed &= !capturing;
+        released &= !capturing;
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
-        pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert ? null : hotkeyPressed);
-        var keys = MenuKeys();
+        pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert || capturing ? null : hotkeyPressed);
+        var keys = capturing ? default : MenuKeys();
         navigator.Update(canvases, at, captured: locked || advert, advert ? default : keys);
         if (advert && keys.Back)
         {
@@ -239,16 +261,19 @@ internal sealed class GameHost : IDisposable
         }
         // Gathered again after the step, which may have spawned, shown or destroyed things.
         contents.Gather(runtime);
-        renderer!.Draw(runtime, contents, width, height, debug);
+        renderScale.Draw(runtime.Options.Fraction(PlayerOptions.RenderScale), width, height, drawWorld);
         ScopeOverlay.Draw(runtime, width, height);
         hud!.Draw(runtime, width, height);
+        subtitles!.Draw(runtime, width, height);
         ui!.Draw(ui.Layout(contents.Canvases, width, height));
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         if (debug)
         {
-            overlay!.Draw((float)lastFrameMs, renderer.DrawCalls, renderer.Instances, width, height);
+            overlay!.Draw((float)lastFrameMs, renderer!.DrawCalls, renderer.Instances, width, height);
         }
     }
+
+    private void DrawWorld(int width, int height) => renderer!.Draw(runtime, contents, width, height, debug);
 
     private void UpdateSound()
     {
@@ -283,7 +308,7 @@ internal sealed class GameHost : IDisposable
         {
             var s = times.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at full resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
+                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at {runtime.Options.Get(PlayerOptions.RenderScale)}% resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
             var a = allocations.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"alloc/frame {a.BytesPerFrame} B (step {a.StepBytesPerFrame} B, host {a.HostBytesPerFrame} B), gen0 GCs {a.Gen0}, gen1 {a.Gen1}, gen2 {a.Gen2} over {a.Frames} frames"));
@@ -294,6 +319,7 @@ internal sealed class GameHost : IDisposable
     {
         // Everything on the GPU and the sound device goes before the window closes.
         ui?.Dispose();
+        renderScale.Dispose();
         renderer?.Dispose();
         font?.Dispose();
         audio?.Dispose();

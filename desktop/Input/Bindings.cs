@@ -74,6 +74,37 @@ public sealed class Bindings
 
     public Binding this[Control control] => table[control];
 
+    public static bool IsMenu(Control control) => control is Control.MenuUp or Control.MenuDown or Control.MenuLeft
+        or Control.MenuRight or Control.MenuConfirm or Control.MenuBack;
+
+    /// <summary>A table of its own with the same rows, for a player to change.</summary>
+    public Bindings Copy() => new(Rows);
+
     /// <summary>Rebinds one control, as a settings screen would.</summary>
     public void Set(Binding binding) => table[binding.Control] = binding;
+
+    /// <summary>
+    /// Binds a key or a mouse button (the keyboard-and-mouse input, which it replaces whole) or a gamepad button
+    /// to a control. A control that had it already takes this control's old input of that device in exchange,
+    /// so nothing is lost and no input does two things; that control is returned, null when there was none. The
+    /// menu controls work only where the game's do not, so an input shared between the two kinds is no conflict.
+    /// </summary>
+    public Control? Rebind(Control control, BindingInput input)
+    {
+        var row = table[control];
+        var taken = table.Values.FirstOrDefault(r => r.Control != control && IsMenu(r.Control) == IsMenu(control) && input.IsOn(r));
+        if (taken != null)
+        {
+            table[taken.Control] = input.Pad != null ? taken with { Pad = row.Pad } : taken with { Key = row.Key, Mouse = row.Mouse };
+        }
+        table[control] = input.Pad != null ? row with { Pad = input.Pad } : row with { Key = input.Key, Mouse = input.Mouse };
+        return taken?.Control;
+    }
+}
+
+/// <summary>One key, mouse button or gamepad button, as a player presses it to rebind a control.</summary>
+public readonly record struct BindingInput(KeyboardKey? Key = null, MouseButton? Mouse = null, GamepadButton? Pad = null)
+{
+    public bool IsOn(Binding row) =>
+        (Key != null && row.Key == Key) || (Mouse != null && row.Mouse == Mouse) || (Pad != null && row.Pad == Pad);
 }

@@ -38,6 +38,9 @@ public sealed class Hotkeys(Bindings bindings, IInputDevices devices)
         return label;
     }
 
+    /// <summary>Forgets the key caps shown so far, after the player rebound a control.</summary>
+    public void Forget() => labels.Clear();
+
     private Control? Find(string name)
     {
         if (!controls.TryGetValue(name, out var control))
@@ -48,9 +51,10 @@ public sealed class Hotkeys(Bindings bindings, IInputDevices devices)
         return control;
     }
 
-    private static string KeyName(KeyboardKey key) => key switch
+    internal static string KeyName(KeyboardKey key) => key switch
     {
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((int)(key - KeyboardKey.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => key.ToString(),
+        // "LeftShift" reads as "Left Shift".
+        _ => string.Concat(key.ToString().Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString())),
     };
 }

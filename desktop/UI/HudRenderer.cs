@@ -39,26 +39,26 @@ internal sealed class HudRenderer(UiFont font)
         float u = HudUnit.Of(width, height);
         float now = runtime.Time.Now;
         var center = new Vector2(width * 0.5f, height * 0.5f);
+        var palette = HudPalette.From(runtime.Options);
         LowHealth(hud, width, height);
-        DamageMarkers(hud, GameCamera.Main(runtime), center, now, u);
+        DamageMarkers(hud, GameCamera.Main(runtime), center, now, u, palette.Damage);
         if (hud.CrosshairVisible)
         {
-            Crosshair(center, u);
+            Crosshair(center, u * palette.CrosshairScale, palette.Crosshair);
         }
-        HitMarker(hud, center, now, u);
+        HitMarker(hud, center, now, u, palette);
         Reloading(hud, center, now, u);
         Hint(hud, center, now, u);
         Health(hud, height, u);
         Ammo(hud, width, height, u);
     }
 
-    private static void Crosshair(Vector2 c, float u)
+    private static void Crosshair(Vector2 c, float u, RColor ink)
     {
         float gap = 6f * u;
         float length = 9f * u;
         float thick = MathF.Max(2f, 2f * u);
         var shade = new RColor(0, 0, 0, 140);
-        var ink = new RColor(255, 255, 255, 230);
         foreach (var d in (ReadOnlySpan<Vector2>)[new(1, 0), new(-1, 0), new(0, 1), new(0, -1)])
         {
             DrawLineEx(c + d * gap, c + d * (gap + length), thick + 2f, shade);
@@ -67,8 +67,8 @@ internal sealed class HudRenderer(UiFont font)
         DrawCircleV(c, thick * 0.6f, ink);
     }
 
-    /// <summary>White ticks for a hit; larger red ones that stay longer for a kill.</summary>
-    private static void HitMarker(HudModel hud, Vector2 c, float now, float u)
+    /// <summary>Ticks for a hit; larger ones in the kill colour that stay longer for a kill.</summary>
+    private static void HitMarker(HudModel hud, Vector2 c, float now, float u, HudPalette palette)
     {
         float sinceKill = now - hud.KillMarkerTime;
         bool kill = sinceKill >= 0f && sinceKill < HudModel.KillMarkerSeconds;
@@ -81,7 +81,7 @@ internal sealed class HudRenderer(UiFont font)
         float fade = 1f - since / length;
         float inner = (8f + 4f * (1f - fade)) * u;
         float outer = inner + (kill ? 14f : 9f) * u;
-        var color = kill ? new RColor(235, 40, 30, (int)(255 * fade)) : new RColor(255, 255, 255, (int)(255 * fade));
+        var color = HudPalette.Faded(kill ? palette.Kill : palette.HitMarker, fade);
         foreach (var d in (ReadOnlySpan<Vector2>)[new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)])
         {
             var n = Vector2.Normalize(d);
@@ -119,7 +119,7 @@ internal sealed class HudRenderer(UiFont font)
     }
 
     /// <summary>A red wedge around the crosshair for each recent hit, turned towards its source as seen from above.</summary>
-    private static void DamageMarkers(HudModel hud, GameCamera? camera, Vector2 c, float now, float u)
+    private static void DamageMarkers(HudModel hud, GameCamera? camera, Vector2 c, float now, float u, RColor ink)
     {
         if (camera == null)
         {
@@ -143,7 +143,7 @@ internal sealed class HudRenderer(UiFont font)
             var tip = c + dir * (radius + 26f * u);
             var left = c + dir * radius + side * 22f * u;
             var right = c + dir * radius - side * 22f * u;
-            var color = new RColor(220, 30, 25, (int)(220 * alpha));
+            var color = HudPalette.Faded(ink, alpha * 220f / 255f);
             DrawTriangle(tip, left, right, color);
             DrawTriangle(tip, right, left, color);
         }

@@ -56,7 +56,12 @@ internal sealed class UiNavigator
                 keys = keys with { Move = Vector2.Zero, Confirm = false };
             }
         }
-        if (focused != null && keys.Move != Vector2.Zero)
+        if (focused != null && keys.Move.Y == 0f && keys.Move.X != 0f && focused.Steps)
+        {
+            // Left and right change a value the focused button holds (an options line) rather than move on.
+            focused.Step((int)keys.Move.X);
+        }
+        else if (focused != null && keys.Move != Vector2.Zero)
         {
             focused = Nearest(focused, keys.Move) ?? focused;
         }
@@ -97,7 +102,9 @@ internal sealed class UiNavigator
         {
             return;
         }
-        if (node.SceneObject.Get<Button>() is { Enabled: true, Interactable: true } button)
+        // The arrows on a line that steps are for the pointer: the keys step the line itself.
+        if (node.SceneObject.Get<Button>() is { Enabled: true, Interactable: true } button
+            && node.Parent?.SceneObject.Get<Button>() is not { Steps: true })
         {
             layer.Add(button);
         }
@@ -138,27 +145,37 @@ internal sealed class UiNavigator
         return first;
     }
 
-    /// <summary>The button that lies most nearly in the direction, sideways distance counting double.</summary>
+    /// <summary>
+    /// The button that lies most nearly in the direction, the sideways gap counting double. Only a button that
+    /// starts past this one's centre counts, so a wide line under a row of tabs is below each tab, never beside it.
+    /// </summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
-        var origin = from.Rect.Center;
+        var start = from.Rect;
+        var origin = start.Center;
         var along = Vector2.Normalize(direction);
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in layer)
         {
-            if (b == from)
-            {
-                continue;
-            }
-            var to = b.Rect.Center - origin;
+            var r = b.Rect;
+            bool beyond = direction.X > 0f ? r.X > origin.X
+                : direction.X < 0f ? r.Right < origin.X
+                : direction.Y > 0f ? r.Y > origin.Y
+                : r.Bottom < origin.Y;
+            var to = r.Center - origin;
             float forward = Vector2.Dot(to, along);
-            if (forward <= 1f)
+            if (b == from || !beyond || forward <= 1f)
             {
                 continue;
             }
-            float sideways = MathF.Abs(to.X * along.Y - to.Y * along.X);
-            float score = forward + 2f * sideways;
+            // Across the move the gap between the two counts, zero where they overlap: a wide line is straight below.
+            float sideways = direction.X != 0f
+                ? MathF.Max(0f, MathF.Max(r.Y - start.Bottom, start.Y - r.Bottom))
+                : MathF.Max(0f, MathF.Max(r.X - start.Right, start.X - r.Right));
+            // Between overlapping ones the best lined up wins.
+            float offset = MathF.Abs(to.X * along.Y - to.Y * along.X);
+            float score = forward + 2f * sideways + 0.1f * offset;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -39,7 +39,7 @@ public sealed partial class CameraControl
         }
         else
         {
-            var bob = viewAnimOffsets.cameraPositionOffset;
+            var bob = viewAnimOffsets.cameraPositionOffset * Options.Fraction(PlayerOptions.ViewBob);
             var scale = aimController.camBobPositionScale;
             // The eye height is along world up, so a tilted player does not tilt the eye.
             camPos = tempLerpPos + player.Right * (bob.X * scale.X) + new Vector3(0f, dampOrg + bob.Y * scale.Y, 0f);

@@ -32,9 +32,10 @@ public sealed partial class CameraControl
         deltaAmt = MathX.Clamp01(dt) * AngleFrameFactor;
 
         var e = mainCameraTransform.LocalEulerAngles;
-        var a = viewAnimOffsets.cameraAngleOffset;
+        // The player's view bob and camera shake strengths scale the bob and the animated kicks.
+        var a = viewAnimOffsets.cameraAngleOffset * Options.Fraction(PlayerOptions.ViewBob);
         var k = aimController.camBobAngleScale;
-        var c = CameraAnglesAnim;
+        var c = CameraAnglesAnim * Options.Fraction(PlayerOptions.CameraShake);
         float r = returnSpeedAmt;
         // The bob's y drives the pitch and its x the yaw.
         float pitch = e.X - a.Y * k.Y * deltaAmt + c.X * deltaAmt;

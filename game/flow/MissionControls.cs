@@ -1,3 +1,4 @@
+using Game.Frontend;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -6,16 +7,21 @@ namespace Game.Flow;
 /// <summary>
 /// The desktop side of the mission's controls, on the player ahead of the kit: the pause key opens and closes
 /// the pause dialog, the cursor is captured only while the player is in play, and outside play (objective,
-/// pause, win, fail, death) the controls are let go, so clicks on a panel never fire the gun.
+/// pause, win, fail, death, options) the controls are let go, so clicks on a panel never fire the gun. While the
+/// options screen shows, the pause key is the screen's: it neither resumes nor pauses.
 /// </summary>
 public sealed class MissionControls : Component
 {
     /// <summary>The mission's controller, set by the scene.</summary>
     public GameManager mission = null!;
 
+    /// <summary>The options screen the pause dialog opens, set by the scene; null for none.</summary>
+    public OptionsScreen? options;
+
     private InputState? input;
     private PlayerVitals? vitals;
     private bool waitForFireRelease;
+    private bool optionsShown;
 
     protected override void Start()
     {
@@ -29,7 +35,10 @@ public sealed class MissionControls : Component
         {
             return;
         }
-        if (input.pausePressed)
+        // Seen a frame late on purpose: the key that closed the screen before this frame must not resume too.
+        bool optionsOpen = optionsShown || options is { IsOpen: true };
+        optionsShown = options is { IsOpen: true };
+        if (input.pausePressed && !optionsOpen)
         {
             if (mission.PauseDialog.ActiveSelf)
             {
@@ -59,5 +68,5 @@ public sealed class MissionControls : Component
 
     private bool InPlay(GameManager mission) =>
         mission.PlayerControls.ActiveSelf && !mission.PauseDialog.ActiveSelf && !mission.WinPanel.ActiveSelf
-        && !mission.FailLevel.ActiveSelf && vitals is not { isDead: true };
+        && !mission.FailLevel.ActiveSelf && vitals is not { isDead: true } && options is not { IsOpen: true };
 }

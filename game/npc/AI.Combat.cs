@@ -167,7 +167,8 @@ public sealed partial class AI
             agent!.IsStopped = true;
             SetAnimState(SoldierFigure.Attack);
             AnimatorComponent?.SetTrigger(AttackTrigger);
-            yield return Wait.Seconds(delayShootTime);
+            // The difficulty scales how quickly he fires once he has turned on the player.
+            yield return Wait.Seconds(Options.Factors.ScaleReactionTime(delayShootTime));
 
             npcGun!.Fire();
             if (cancelAttackTaunt)

@@ -63,7 +63,7 @@ public sealed partial class AI
     private bool ListenForShots(float d)
     {
         // A dropped carried object clatters; shots are not told apart from it for a while.
-        if (!(Now > playerMotor!.lastDropTime + 2.5f && d < listenRange && (target == null || TargetIsPlayerBody || TargetIsLeanPoint)
+        if (!(Now > playerMotor!.lastDropTime + 2.5f && d < Options.Factors.ScaleNoticeRange(listenRange) && (target == null || TargetIsPlayerBody || TargetIsLeanPoint)
             && weaponInventory?.currentWeapon != null))
         {
             return false;

@@ -180,7 +180,7 @@ public sealed partial class AI : NpcBrain
         damageReceiver = Get<DamageReceiver>();
         colliders = SceneObject.GetAllInChildren<Collider>();
 
-        attackRangeAmt = attackRange;
+        attackRangeAmt = Options.Factors.ScaleNoticeRange(attackRange);
 
         SetAnimState(SoldierFigure.Idle);
 

@@ -48,7 +48,7 @@ public sealed class CommandLineTests
         Assert.Equal(
             new HostOptions
             {
-                SettingsDirectory = "/tmp/s", Mode = 2, Level = 7, Frames = 40, ScreenshotPath = "a.png", Fullscreen = true, Width = 1920, Height = 1080, Seed = -3,
+                SettingsDirectory = "/tmp/s", Mode = 2, Level = 7, Frames = 40, ScreenshotPath = "a.png", Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true, Seed = -3,
             },
             result.Options);
     }
@@ -58,7 +58,7 @@ public sealed class CommandLineTests
     {
         var options = OptionParser.Parse([]).Options!;
 
-        Assert.Equal((1280, 720, false, null), (options.Width, options.Height, options.Fullscreen, options.LastFrame));
+        Assert.Equal((1280, 720, false, false, null), (options.Width, options.Height, options.Fullscreen, options.SizeGiven, options.LastFrame));
     }
 
     [Fact]

@@ -207,6 +207,7 @@ public sealed class InputMapperTests
         public HashSet<MouseButton> MouseDown { get; } = [];
         public HashSet<MouseButton> MousePressed { get; } = [];
         public HashSet<GamepadButton> PadDown { get; } = [];
+        public HashSet<GamepadButton> PadPressed { get; } = [];
         public Dictionary<GamepadAxis, float> Axes { get; } = [];
         public Vector2 MouseDelta { get; set; }
         public float Wheel { get; set; }
@@ -217,7 +218,7 @@ public sealed class InputMapperTests
         public bool IsMouseDown(MouseButton button) => MouseDown.Contains(button);
         public bool IsMousePressed(MouseButton button) => MousePressed.Contains(button);
         public bool IsPadDown(GamepadButton button) => PadDown.Contains(button);
-        public bool IsPadPressed(GamepadButton button) => false;
+        public bool IsPadPressed(GamepadButton button) => PadPressed.Contains(button);
         public float PadAxis(GamepadAxis axis) => Axes.TryGetValue(axis, out var v) ? v : 0f;
     }
 }

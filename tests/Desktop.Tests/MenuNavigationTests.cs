@@ -54,12 +54,12 @@ public sealed class MenuNavigationTests : IDisposable
     {
         Keys(Down);
         var seen = new List<string?>();
-        foreach (var move in new[] { Down, Down, Left, Left, Left, Right, Up, Up })
+        foreach (var move in new[] { Down, Down, Down, Left, Left, Left, Right, Up, Up, Up })
         {
             Keys(move);
             seen.Add(Focus);
         }
-        Assert.Equal(["QuitButton", "PromoGame1Button", "MoreAppButton", "RateUsButton", "RateUsButton", "MoreAppButton", "QuitButton", "PlayButton"], seen);
+        Assert.Equal(["OptionsButton", "QuitButton", "PromoGame1Button", "MoreAppButton", "RateUsButton", "RateUsButton", "MoreAppButton", "QuitButton", "OptionsButton", "PlayButton"], seen);
     }
 
     [Fact]

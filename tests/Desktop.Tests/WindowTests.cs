@@ -111,9 +111,9 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(line != null, $"the menu never loaded: {seen}");
 
         // xdotool sends the press and the release back to back, so the game sees both in one frame. "Quit"
-        // stands 110 units below the middle of a canvas 720 units high.
+        // stands 180 units below the middle of a canvas 720 units high.
         var click = System.Diagnostics.Process.Start("xdotool",
-            ["search", "--sync", "--name", "^Outpost Strike$", "mousemove", "--window", "%1", "320", "235", "sleep", "0.5", "click", "1"]);
+            ["search", "--sync", "--name", "^Outpost Strike$", "mousemove", "--window", "%1", "320", "270", "sleep", "0.5", "click", "1"]);
         click.WaitForExit();
         string rest = game.StandardOutput.ReadToEnd();
         game.WaitForExit();

@@ -17,6 +17,7 @@ internal static class EnemySoldier
         enemy.Transform.SetPositionAndRotation(entry.Placement.Position, entry.Placement.Rotation);
         var figure = SoldierBuilder.Figure(enemy, SoldierBuilder.Enemy, entry.Gun, entry.Aiming ? SoldierFigure.Attack : SoldierFigure.Idle);
         SoldierBuilder.Voice(enemy);
+        SoldierBuilder.Speech(enemy, "Enemy soldier");
         SoldierBuilder.Agent(enemy);
         enemy.Add<DamageReceiver>();
         enemy.Add<NpcGun>(gun => gun.fireSound = shot);

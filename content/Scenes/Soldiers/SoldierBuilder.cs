@@ -67,7 +67,20 @@ internal static class SoldierBuilder
         a.Height = AgentHeight;
     });
 
-    /// <summary>A positional voice for shots, steps and calls.</summary>
+    /// <summary>
+    /// The soldier's speech, a second source in the voices group: its lines follow the voices volume and show as
+    /// subtitles under the speaker's name.
+    /// </summary>
+    public static AudioSource Speech(SceneObject soldier, string speaker) => soldier.Add<AudioSource>(source =>
+    {
+        source.Group = AudioGroup.Voices;
+        source.Speaker = speaker;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 3f;
+        source.MaxDistance = 80f;
+    });
+
+    /// <summary>A positional voice for shots and steps.</summary>
     public static AudioSource Voice(SceneObject soldier) => soldier.Add<AudioSource>(source =>
     {
         source.SpatialBlend = 1f;

@@ -30,8 +30,9 @@ public sealed class DrillSoldier : Component
     /// <summary>Game time at which he falls as if shot in the chest; never when negative.</summary>
     public float FallsAt = -1f;
 
-    /// <summary>Shouts the soldier calls out now and then; none keeps it quiet.</summary>
+    /// <summary>Shouts the soldier calls out now and then, on <see cref="Speech"/>; none keeps it quiet.</summary>
     public AudioClip[] Calls = [];
+    public AudioSource? Speech;
     private float nextCall;
 
     protected override void Start()
@@ -61,7 +62,7 @@ public sealed class DrillSoldier : Component
         if (Calls.Length > 0 && Time.Now >= nextCall)
         {
             nextCall = Time.Now + Random.Range(4f, 8f);
-            Get<AudioSource>()?.PlayOneShot(Calls[Random.Range(0, Calls.Length)], 0.8f);
+            Speech?.PlayOneShot(Calls[Random.Range(0, Calls.Length)], 0.8f);
         }
     }
 

@@ -17,7 +17,12 @@ internal static class YardSoldiers
         SoldierBuilder.Figure(soldier, side, gun, animState);
         soldier.Get<Animator>()!.SetBool(SoldierFigure.CrouchParameter, crouched);
         SoldierBuilder.Voice(soldier);
-        var drill = soldier.Add<DrillSoldier>(d => d.AnimState = animState);
+        var speech = SoldierBuilder.Speech(soldier, "Soldier");
+        var drill = soldier.Add<DrillSoldier>(d =>
+        {
+            d.AnimState = animState;
+            d.Speech = speech;
+        });
         soldier.Add<SoldierPose>();
         return drill;
     }

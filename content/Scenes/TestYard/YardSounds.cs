@@ -9,5 +9,5 @@ internal sealed class YardSounds
     public AudioClip[] Shots { get; } = Enum.GetValues<GunShape>().Select(GameSounds.Shot).ToArray();
     public AudioClip[] Footsteps { get; } = [GameSounds.Footstep(0), GameSounds.Footstep(1), GameSounds.Footstep(2)];
     public AudioClip Impact { get; } = GameSounds.Impact();
-    public AudioClip[] Calls { get; } = [GameSounds.VoiceBlip(0), GameSounds.VoiceBlip(1), GameSounds.VoiceBlip(2)];
+    public AudioClip[] Calls { get; } = [GameSounds.VoiceBlip(0, "Contact!"), GameSounds.VoiceBlip(1, "Over there!"), GameSounds.VoiceBlip(2, "Take him down!")];
 }

@@ -25,5 +25,8 @@ public sealed class AudioClip
     public float[]? Samples { get; }
     public int SampleRate { get; }
 
+    /// <summary>The words of a voice line, shown as a subtitle while it sounds; null for sounds without words.</summary>
+    public string? Caption { get; init; }
+
     public override string ToString() => Name;
 }

@@ -1,5 +1,13 @@
 namespace Game.Platform;
 
+/// <summary>The mixer group a sound plays in; each has its own volume option.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Voices,
+    Interface,
+}
+
 public enum AudioRolloff
 {
     Logarithmic,
@@ -27,6 +35,10 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
     public bool Loop { get; set; }
     public bool Mute { get; set; }
+    public AudioGroup Group { get; set; }
+
+    /// <summary>Who speaks this source's voice lines, as the subtitles name them.</summary>
+    public string? Speaker { get; set; }
 
     /// <summary>True while the clip started by <see cref="Play"/> still sounds.</summary>
     public bool IsPlaying => voice != null && Audio.IsSounding(voice);

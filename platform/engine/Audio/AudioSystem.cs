@@ -5,8 +5,9 @@ namespace Game.Platform;
 /// <summary>One sounding clip: where it plays from and how loud; the host mirrors it on the sound device.</summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(AudioClip clip, AudioSource? source, Vector3 position, float volume, float pitch, bool loop, double startedAt)
+    internal AudioVoice(AudioClip clip, AudioSource? source, Vector3 position, float volume, float pitch, bool loop, double startedAt, AudioGroup group)
     {
+        Group = group;
         Clip = clip;
         Source = source;
         FixedPosition = position;
@@ -17,6 +18,7 @@ public sealed class AudioVoice
     }
 
     public AudioClip Clip { get; }
+    public AudioGroup Group { get; }
 
     /// <summary>The emitting source; null for a one-shot at a point.</summary>
     public AudioSource? Source { get; }
@@ -33,6 +35,9 @@ public sealed class AudioVoice
     public float MinDistance => Source?.MinDistance ?? 1f;
     public AudioRolloff Rolloff => Source?.Rolloff ?? AudioRolloff.Linear;
 }
+
+/// <summary>A voice line that sounds now: who speaks and what.</summary>
+public readonly record struct Subtitle(string Speaker, string Text);
 
 /// <summary>Where voices go: the sound device in the host, a recorder in tests.</summary>
 public interface IAudioOutput
@@ -82,6 +87,7 @@ public sealed class AudioSystem
     private readonly Runtime runtime;
     private readonly List<AudioVoice> voices = [];
     private readonly Predicate<AudioVoice> finished;
+    private readonly List<Subtitle> subtitles = [];
 
     internal AudioSystem(Runtime runtime, IAudioOutput output)
     {
@@ -105,13 +111,13 @@ public sealed class AudioSystem
     }
 
     /// <summary>A one-shot clip at a point in the world, not tied to any object.</summary>
-    public AudioVoice? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    public AudioVoice? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, AudioGroup group = AudioGroup.Effects)
     {
         if (clip == null)
         {
             return null;
         }
-        var voice = new AudioVoice(clip, null, position, volume, 1f, loop: false, runtime.Time.UnscaledNow);
+        var voice = new AudioVoice(clip, null, position, volume, 1f, loop: false, runtime.Time.UnscaledNow, group);
         Add(voice);
         Output.Play(voice);
         return voice;
@@ -120,11 +126,48 @@ public sealed class AudioSystem
     internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop)
     {
         var voice = new AudioVoice(clip, source, source.Transform.Position, source.Mute ? 0f : source.Volume * volumeScale,
-            source.Pitch <= 0f ? 1f : source.Pitch, loop, runtime.Time.UnscaledNow);
+            source.Pitch <= 0f ? 1f : source.Pitch, loop, runtime.Time.UnscaledNow, source.Group);
         Add(voice);
         Output.Play(voice);
         return voice;
     }
+
+    /// <summary>The volume options' share for a group: master times the group's own, 0 to 1.</summary>
+    public float GroupVolume(AudioGroup group) => runtime.Options.Fraction(PlayerOptions.MasterVolume) * runtime.Options.Fraction(group switch
+    {
+        AudioGroup.Voices => PlayerOptions.VoicesVolume,
+        AudioGroup.Interface => PlayerOptions.InterfaceVolume,
+        _ => PlayerOptions.EffectsVolume,
+    });
+
+    /// <summary>
+    /// The voice lines that sound now within earshot of the listener (a positional line beyond its source's
+    /// reach is not heard, so not shown), oldest first, while the subtitles option is on; empty when it is off.
+    /// The list is kept and refilled on each read.
+    /// </summary>
+    public IReadOnlyList<Subtitle> Subtitles
+    {
+        get
+        {
+            subtitles.Clear();
+            if (!runtime.Options.IsOn(PlayerOptions.Subtitles))
+            {
+                return subtitles;
+            }
+            foreach (var voice in voices)
+            {
+                if (voice.Group == AudioGroup.Voices && voice.Clip.Caption is { } caption && IsSounding(voice) && InEarshot(voice))
+                {
+                    subtitles.Add(new Subtitle(voice.Source?.Speaker ?? "", caption));
+                }
+            }
+            return subtitles;
+        }
+    }
+
+    private bool InEarshot(AudioVoice voice) =>
+        Listener is not { SceneObject.IsDestroyed: false } listener || voice.SpatialBlend <= 0f
+        || Vector3.Distance(listener.Position, voice.Position) <= voice.MaxDistance;
 
     internal bool IsSounding(AudioVoice voice) =>
         !voice.Stopped && (voice.Loop || runtime.Time.UnscaledNow < voice.StartedAt + voice.Clip.Length / voice.Pitch);

@@ -24,6 +24,7 @@ public abstract class Component
 
     public Clock Time => Runtime.Time;
     public SettingsStore Settings => Runtime.Settings;
+    public PlayerOptions Options => Runtime.Options;
     public GameLog Log => Runtime.Log;
     public GameRandom Random => Runtime.Random;
     public SceneManager Scenes => Runtime.Scenes;

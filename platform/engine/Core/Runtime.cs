@@ -30,6 +30,7 @@ public sealed partial class Runtime : IDisposable
         options ??= new RuntimeOptions();
         Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Data, options.EchoLogToConsole);
         Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Config, Log, Time);
+        Options = new PlayerOptions(Settings, Log);
         Random = new GameRandom(options.Seed);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -43,6 +44,9 @@ public sealed partial class Runtime : IDisposable
     public Clock Time { get; } = new();
     public GameLog Log { get; }
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's options, stored with the settings; components read them where a value is used.</summary>
+    public PlayerOptions Options { get; }
     public GameRandom Random { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }

@@ -57,6 +57,24 @@ public sealed class Button : UiElement
 
     public event Action? Clicked;
 
+    /// <summary>Left (-1) or right (+1) on a focused button that holds a value, from the keys or a gamepad.</summary>
+    public event Action<int>? Stepped;
+
+    /// <summary>True when left and right change this button's value rather than move the focus.</summary>
+    public bool Steps => Stepped != null;
+
+    /// <summary>Steps the button's value; false when it holds none or would not click.</summary>
+    public bool Step(int direction)
+    {
+        if (Stepped == null || !Interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        Runtime.OnButtonClicked(this);
+        Stepped(Math.Sign(direction));
+        return true;
+    }
+
     public Color CurrentColor => !Interactable ? Disabled : IsPressed ? Pressed : IsHovered ? Hover : Normal;
 
     /// <summary>Runs the click handlers in the order they were added; false when the button would not click.</summary>

@@ -3,7 +3,8 @@ namespace Game.Platform.Kit;
 /// <summary>
 /// An NPC's weapon. <see cref="Fire"/> starts a burst that the gun finishes on its own while the brain's target
 /// stays valid, one shot per fire interval, aimed from the NPC's eyes at the brain's last known target point
-/// with the gun's inaccuracy. An empty magazine reloads; no shot leaves the gun while it reloads.
+/// with the gun's inaccuracy. An empty magazine reloads; no shot leaves the gun while it reloads. The chosen
+/// difficulty scales the damage and the inaccuracy as each shot leaves, so the designer values stay as set.
 /// </summary>
 public sealed class NpcGun : Component
 {
@@ -86,12 +87,13 @@ public sealed class NpcGun : Component
         var aim = brain.lastVisibleTargetPosition - eyes;
         var forward = aim.LengthSquared() > 1e-8f ? System.Numerics.Vector3.Normalize(aim) : Transform.Forward;
         var look = MathX.LookRotation(forward);
+        var difficulty = Options.Factors;
         var direction = Shots.Scatter(forward, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, look),
-            System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, look), inaccuracy, Random);
+            System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, look), difficulty.ScaleInaccuracy(inaccuracy), Random);
         var flashAt = muzzle?.Position ?? eyes;
         Runtime.Effects.MuzzleFlash(flashAt, forward);
         audioSource?.PlayOneShot(fireSound);
-        Shots.Fire(this, eyes, direction, range, hitMask, SceneObject, damage, force, DamageKind.Bullet, hitBuffer, flashAt);
+        Shots.Fire(this, eyes, direction, range, hitMask, SceneObject, difficulty.ScaleDamage(damage), force, DamageKind.Bullet, hitBuffer, flashAt);
         if (bulletsLeft == 0)
         {
             StartReload();

@@ -71,8 +71,19 @@ public sealed class AimController : Component
         }
         if (camera != null)
         {
-            float zoomFov = vitals?.CurrentWeapon?.gun.ZoomFov ?? defaultFov;
-            camera.FieldOfView = MathX.Lerp(defaultFov, zoomFov, aimAmount);
+            float hipFov = HipFov(Options.Get(PlayerOptions.FieldOfView));
+            float zoomFov = vitals?.CurrentWeapon?.gun.ZoomFov ?? hipFov;
+            camera.FieldOfView = MathX.Lerp(hipFov, zoomFov, aimAmount);
         }
     }
+
+    /// <summary>
+    /// The vertical view for the player's field of view option (horizontal degrees at 16:9): the option's default
+    /// gives exactly the designer's <see cref="defaultFov"/>, wider or narrower options widen or narrow it alike.
+    /// </summary>
+    private float HipFov(int horizontalDegrees) =>
+        defaultFov * VerticalAt16By9(horizontalDegrees) / VerticalAt16By9(PlayerOptions.FieldOfView.Default);
+
+    private static float VerticalAt16By9(float horizontalDegrees) =>
+        2f * MathF.Atan(MathF.Tan(horizontalDegrees * MathF.PI / 360f) * 9f / 16f) * 180f / MathF.PI;
 }

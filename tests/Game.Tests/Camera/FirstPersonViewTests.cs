@@ -57,6 +57,25 @@ public sealed class FirstPersonViewTests
         Assert.Equal(-0.02f * 37.5f, Signed(rig.Camera.LocalEulerAngles.Y), 2);
     }
 
+    [Theory]
+    [InlineData(100, 100)]
+    [InlineData(50, 0)]
+    [InlineData(0, 25)]
+    public void The_view_bob_and_camera_shake_options_scale_the_bob_and_the_animated_angles(int bob, int shake)
+    {
+        using var rig = new CameraRigFixture();
+        rig.Harness.Runtime.Options.Set(PlayerOptions.ViewBob, bob);
+        rig.Harness.Runtime.Options.Set(PlayerOptions.CameraShake, shake);
+        rig.Step(3);
+        rig.Bob.cameraAngleOffset = new Vector3(0f, 0.01f, 0.02f);
+        rig.Rig.CameraAnglesAnim = new Vector3(0f, 0.2f, 0f);
+
+        rig.StepLong(0.5f);
+
+        Assert.Equal(-0.01f * 37.5f * bob / 100f, Signed(rig.Camera.LocalEulerAngles.X), 2);
+        Assert.Equal(0.2f * 37.5f * shake / 100f, Signed(rig.Camera.LocalEulerAngles.Y), 2);
+    }
+
     public static TheoryData<bool, bool, float, float> LookRolls => new()
     {
         // sprinting, underwater, time scale, roll per unit of side sway

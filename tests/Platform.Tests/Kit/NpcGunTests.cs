@@ -92,4 +92,42 @@ public sealed class NpcGunTests
         Assert.True(receiver.dead);
         Assert.Equal(24 - 1, gun.bulletsLeft);
     }
+
+    [Theory]
+    [InlineData(Difficulty.Easy, 0.6f, 1f / 0.7f)]
+    [InlineData(Difficulty.Normal, 1f, 1f)]
+    [InlineData(Difficulty.Hard, 1.4f, 1f / 1.3f)]
+    public void The_difficulty_scales_each_shots_damage_and_spread_but_not_the_guns_values(Difficulty difficulty, float damageFactor, float spreadFactor)
+    {
+        const float cone = 6f;
+        using var armed = Shooter(g =>
+        {
+            g.burstSize = 1;
+            g.magazineSize = 200;
+            g.bulletsLeft = 200;
+        });
+        var (kit, shooter, gun) = armed;
+        kit.Runtime.Options.Set(PlayerOptions.DifficultyLevel, (int)difficulty);
+
+        gun.Fire();
+        Assert.Equal(100f - gun.damage * damageFactor, kit.Vitals.hitPoints, 3);
+
+        // Aimed at a point far off into the open, so every tracer runs its full length along its shot.
+        gun.inaccuracy = cone;
+        shooter.lastVisibleTargetPosition = shooter.EyePoint + new Vector3(0f, 30f, 100f);
+        var aim = Vector3.Normalize(shooter.lastVisibleTargetPosition - shooter.EyePoint);
+        float widest = 0f;
+        for (int shot = 0; shot < 150; shot++)
+        {
+            kit.Run(gun.fireInterval + 0.01);
+            gun.Fire();
+            var tracer = kit.Runtime.Effects.Active.Last(e => e.Kind == EffectKind.Tracer);
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(tracer.To - tracer.From), aim), -1f, 1f)) * 180f / MathF.PI;
+            widest = MathF.Max(widest, angle);
+        }
+
+        Assert.InRange(widest, cone * spreadFactor * 0.85f, cone * spreadFactor + 0.01f);
+        Assert.Equal(cone, gun.inaccuracy);
+        Assert.Equal(8f, gun.damage);
+    }
 }

@@ -1,0 +1,110 @@
+using System.Globalization;
+using Game.Platform;
+
+namespace Game.Frontend;
+
+/// <summary>One line of the options screen: its name, its value as text, and what left, right and a click do.</summary>
+public abstract class OptionRow(string name)
+{
+    public string Name { get; } = name;
+
+    public abstract string Value { get; }
+
+    /// <summary>Where the value sits in its range, for a bar; null for values without one.</summary>
+    public virtual float? Fraction => null;
+
+    public abstract void Step(int direction);
+
+    /// <summary>A click or the confirm key: switches flip and choices move on; others step up.</summary>
+    public virtual void Activate() => Step(1);
+}
+
+/// <summary>An amount, shown with its number and a bar.</summary>
+public sealed class AmountRow(string name, PlayerOptions options, OptionSpec spec, int step, string unit = "%", Action? stepped = null)
+    : OptionRow(name)
+{
+    public override string Value => options.Get(spec).ToString(CultureInfo.InvariantCulture) + unit;
+
+    public override float? Fraction => (options.Get(spec) - spec.Min) / (float)(spec.Max - spec.Min);
+
+    public override void Step(int direction)
+    {
+        options.Set(spec, options.Get(spec) + direction * step);
+        stepped?.Invoke();
+    }
+
+    public override void Activate()
+    {
+        // A click past the top comes round to the bottom, so the mouse alone reaches every value.
+        int now = options.Get(spec);
+        options.Set(spec, now >= spec.Max ? spec.Min : now + step);
+        stepped?.Invoke();
+    }
+}
+
+/// <summary>One of a few named values; switches are the choice of "Off" and "On".</summary>
+public sealed class ChoiceRow(string name, PlayerOptions options, OptionSpec spec, params string[] labels) : OptionRow(name)
+{
+    public static readonly string[] OffOn = ["Off", "On"];
+
+    public override string Value => labels[options.Get(spec) - spec.Min];
+
+    public override void Step(int direction)
+    {
+        int count = spec.Max - spec.Min + 1;
+        int index = ((options.Get(spec) - spec.Min + direction) % count + count) % count;
+        options.Set(spec, spec.Min + index);
+    }
+}
+
+/// <summary>The window size, stepped through the sizes the host offers.</summary>
+public sealed class WindowSizeRow(PlayerOptions options) : OptionRow("Window size")
+{
+    public override string Value =>
+        options.Get(PlayerOptions.WindowWidth).ToString(CultureInfo.InvariantCulture) + " x " + options.Get(PlayerOptions.WindowHeight).ToString(CultureInfo.InvariantCulture);
+
+    public override void Step(int direction)
+    {
+        var sizes = options.WindowSizes;
+        if (sizes.Count == 0)
+        {
+            return;
+        }
+        int width = options.Get(PlayerOptions.WindowWidth);
+        int height = options.Get(PlayerOptions.WindowHeight);
+        int at = -1;
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            if (sizes[i].Width == width && sizes[i].Height == height)
+            {
+                at = i;
+            }
+        }
+        // A size the list does not hold steps to the list's nearest end.
+        int next = at < 0 ? (direction > 0 ? 0 : sizes.Count - 1) : ((at + direction) % sizes.Count + sizes.Count) % sizes.Count;
+        options.Set(PlayerOptions.WindowWidth, sizes[next].Width);
+        options.Set(PlayerOptions.WindowHeight, sizes[next].Height);
+    }
+}
+
+/// <summary>One control of the host's bindings: a click waits for the new key or button.</summary>
+public sealed class BindingRow(IControlBindings bindings, string control) : OptionRow(bindings.Describe(control))
+{
+    public override string Value => bindings.Capturing == control ? "press a key or button..." : bindings.Inputs(control);
+
+    public override void Step(int direction) => Activate();
+
+    public override void Activate() => bindings.Capture(control);
+}
+
+/// <summary>A line that does one thing when clicked, such as putting the keys back.</summary>
+public sealed class ActionRow(string name, Action action) : OptionRow(name)
+{
+    public override string Value => "";
+
+    public override void Step(int direction)
+    {
+    }
+
+    public override void Activate() => action();
+}

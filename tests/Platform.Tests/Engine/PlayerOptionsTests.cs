@@ -1,0 +1,105 @@
+namespace Game.Platform.Tests.Engine;
+
+public sealed class PlayerOptionsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "outpost-options-" + Guid.NewGuid().ToString("N"));
+
+    public PlayerOptionsTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private Harness Open() => new(folder);
+
+    /// <summary>A value other than the default, inside the range, for every option.</summary>
+    private static int Changed(OptionSpec spec) => spec.Default == spec.Max ? spec.Min : spec.Default + 1;
+
+    [Fact]
+    public void Every_option_is_stored_under_its_own_prefix_and_read_back_after_a_restart()
+    {
+        using (var game = Open())
+        {
+            foreach (var spec in PlayerOptions.All)
+            {
+                Assert.Equal(spec.Default, game.Runtime.Options.Get(spec));
+                game.Runtime.Options.Set(spec, Changed(spec));
+            }
+            game.Runtime.Options.SetText("Bind.Fire", "key R");
+        }
+        using (var game = Open())
+        {
+            Assert.All(PlayerOptions.All, spec => Assert.Equal(Changed(spec), game.Runtime.Options.Get(spec)));
+            Assert.Equal("key R", game.Runtime.Options.GetText("Bind.Fire"));
+            Assert.All(game.Settings.Keys, key => Assert.StartsWith(PlayerOptions.Prefix, key, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Options_keys_never_meet_the_progress_keys()
+    {
+        string[] progress = ["Level", "Mode", "UnlockedLevel", "UnlockedLevel2", "TotalEarning", "score", "Vehicle", "texture", "Vehicle1"];
+        var keys = PlayerOptions.All.Select(s => s.Key).ToList();
+        Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
+        Assert.DoesNotContain(keys, progress.Contains);
+    }
+
+    public static TheoryData<string, Action<SettingsStore>, int, string> Damaged => new()
+    {
+        { "too high", s => s.SetInt(PlayerOptions.FieldOfView.Key, 300), 110, "Option Options.FieldOfView = 300 is outside 60..110: clamped to 110" },
+        { "too low", s => s.SetInt(PlayerOptions.FieldOfView.Key, -5), 60, "Option Options.FieldOfView = -5 is outside 60..110: clamped to 60" },
+        { "not a number", s => s.SetString(PlayerOptions.FieldOfView.Key, "wide\n"), 97, "Option Options.FieldOfView holds \"wide\\n\", not a number: reset to 97" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_value_is_clamped_or_reset_with_one_log_line_and_stored_fixed(string why, Action<SettingsStore> damage, int expected, string line)
+    {
+        using (var game = Open())
+        {
+            damage(game.Settings);
+        }
+        using (var game = Open())
+        {
+            Assert.Equal(expected, game.Runtime.Options.Get(PlayerOptions.FieldOfView));
+            Assert.Equal(1, game.Log.Count(line));
+            Assert.Equal(1, game.Log.Lines.Count(l => l.Text.StartsWith("Option ", StringComparison.Ordinal)));
+        }
+        using (var game = Open())
+        {
+            Assert.Equal(expected, game.Settings.GetInt(PlayerOptions.FieldOfView.Key));
+            Assert.False(game.Log.Lines.Any(l => l.Text.StartsWith("Option ", StringComparison.Ordinal)), why);
+        }
+    }
+
+    [Fact]
+    public void Set_clamps_announces_the_change_and_defaults_restore_every_option()
+    {
+        using var game = Open();
+        var options = game.Runtime.Options;
+        var changed = new List<OptionSpec>();
+        int restored = 0;
+        options.Changed += changed.Add;
+        options.Restored += () => restored++;
+
+        Assert.Equal(100, options.Set(PlayerOptions.MasterVolume, 250));
+        Assert.Empty(changed);
+        Assert.Equal(0, options.Set(PlayerOptions.MasterVolume, -1));
+        Assert.Equal([PlayerOptions.MasterVolume], changed);
+
+        options.Set(PlayerOptions.Subtitles, 1);
+        options.RestoreDefaults();
+        Assert.Equal(1, restored);
+        Assert.All(PlayerOptions.All, spec => Assert.Equal(spec.Default, options.Get(spec)));
+    }
+
+    [Fact]
+    public void Progress_keys_are_untouched_by_options_and_their_defaults()
+    {
+        using var game = Open();
+        game.Settings.SetInt("UnlockedLevel", 2);
+        game.Settings.SetInt("TotalEarning", 720);
+        game.Runtime.Options.Set(PlayerOptions.DifficultyLevel, (int)Difficulty.Hard);
+        game.Runtime.Options.RestoreDefaults();
+        Assert.Equal(2, game.Settings.GetInt("UnlockedLevel"));
+        Assert.Equal(720, game.Settings.GetInt("TotalEarning"));
+    }
+}
