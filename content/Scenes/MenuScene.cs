@@ -40,6 +40,7 @@ public static class MenuScene
 
         BuildMainMenu(scene, main, shop.Panel);
         BuildModeSelection(scene, modes, level1.SceneObject, level2.SceneObject, shop);
+        MenuNoticePanel.Build(scene);
     }
 
     private static void BuildMainMenu(Scene scene, SceneObject main, SceneObject shopPanel)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Content.Data;
@@ -48,16 +49,26 @@ internal static partial class MissionLevels
 
     /// <inheritdoc cref="Load(MissionLevel, GameLog)"/>
     /// <param name="text">Gives the file's text; the file's own words reach the log line escaped.</param>
-    public static LevelLayout? Load(MissionLevel level, Func<string> text, GameLog log)
+    public static LevelLayout? Load(MissionLevel level, Func<string> text, GameLog log) => TryLoad(level, text, log, out var layout, out _) ? layout : null;
+
+    /// <summary>
+    /// Reads the level; when it cannot be read, logs the error line and gives the reason as a player reads it:
+    /// the file, the line and what is wrong there, escaped to one line.
+    /// </summary>
+    public static bool TryLoad(MissionLevel level, Func<string> text, GameLog log, [NotNullWhen(true)] out LevelLayout? layout, [NotNullWhen(false)] out string? reason)
     {
         try
         {
-            return LevelParser.Parse(level.File, text(), OutpostMaterials.Names);
+            layout = LevelParser.Parse(level.File, text(), OutpostMaterials.Names);
+            reason = null;
+            return true;
         }
         catch (DataFileException e)
         {
-            log.Error(LogText.Escape($"Level {e.Message}; mode {level.Mode} level {level.Number} is left empty."));
-            return null;
+            reason = LogText.Escape($"Mode {level.Mode} level {level.Number} cannot be played: {e.Message}");
+            log.Error(reason);
+            layout = null;
+            return false;
         }
     }
 

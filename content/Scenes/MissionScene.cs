@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Content.Data;
 using Game.Content.Promotions;
 using Game.Content.Scenes.Outpost;
 using Game.Content.Scenes.Soldiers;
@@ -24,9 +25,22 @@ public static class MissionScene
     /// <summary>How many levels the game ships for a mode.</summary>
     public static int LevelCount(int mode) => MissionLevels.CountOf(mode);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, level => DataFile.Read(level.File));
+
+    /// <param name="levelText">Gives the text of a level's file.</param>
+    internal static void Build(Scene scene, Func<MissionLevel, string> levelText)
     {
         Services.AddTo(scene);
+        int mode = scene.Runtime.Settings.GetInt(ProgressKeys.Mode);
+        int number = PlayedLevel(scene.Runtime);
+        var played = MissionLevels.Of(mode, number);
+        LevelLayout? layout = null;
+        if (played != null && !MissionLevels.TryLoad(played, () => levelText(played), scene.Runtime.Log, out layout, out string? reason))
+        {
+            // Half a level is no mission: nothing is built and the menu says why.
+            scene.Create("Level Refused").Add<LevelRefused>(r => r.reason = reason);
+            return;
+        }
         var manager = scene.Create("GameManager");
         manager.Add<AudioSource>();
         // Added ahead of the player so it starts first: the look takes its heading from the player once placed.
@@ -38,16 +52,12 @@ public static class MissionScene
         var soldier = MissionPlayer.BuildSoldier(scene);
         scene.Create("NPC Manager").Add<NpcRoster>();
 
-        int mode = scene.Runtime.Settings.GetInt(ProgressKeys.Mode);
-        int number = PlayedLevel(scene.Runtime);
-        var played = MissionLevels.Of(mode, number);
         var materials = new OutpostMaterials();
-        var layout = played != null ? MissionLevels.Load(played, scene.Runtime.Log) : null;
         gm.Mode1 = BuildMode(scene, 1, played, layout, materials, startMarker, soldier, out gm.LoadLevel);
         gm.Mode2 = BuildMode(scene, 2, played, layout, materials, startMarker, soldier, out gm.LoadLevelMode2);
         if (layout == null)
         {
-            // Somewhere to stand when no level could be built, so the mission still starts and can be left.
+            // Somewhere to stand when the mode has no such level, so the mission still starts and can be left.
             var standIn = scene.Create("Stand-in Floor");
             OutpostBuilder.BuildStandIn(scene, standIn.Transform, materials);
             BakeOnEnable(standIn);

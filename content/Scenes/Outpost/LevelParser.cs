@@ -38,6 +38,9 @@ internal static class LevelParser
     public const int MaxMoveZones = 32;
     public const int MaxTriggers = 32;
 
+    /// <summary>How far past the pieces' bounds a placed point may lie and still count as on them: rounding in a file.</summary>
+    public const float PlaceTolerance = 0.01f;
+
     private static readonly string[] Once = ["title", "sky", "fog", "sun", "ambient", "start", "ally"];
     private static readonly string[] Required = ["title", "sky", "fog", "sun", "ambient", "start"];
     private static readonly string[] Repeated = ["box", "ramp", "stairs", "hut", "tower", "lamp", "enemy", "path", "spawn", "move", "trigger"];
@@ -99,6 +102,7 @@ internal static class LevelParser
         {
             throw new DataFileException($"{file}:{level.FirstMoveLine}: move: a move zone leads the friendly soldier, so the level needs an 'ally' line");
         }
+        level.CheckPlaces();
         return level.Finish();
     }
 
@@ -131,10 +135,10 @@ internal static class LevelParser
                 level.Ambient = line.Colour("colour");
                 break;
             case "start":
-                level.Start = Place(line);
+                level.Start = level.Placed(line, Place(line));
                 break;
             case "ally":
-                level.Ally = new AllyEntry(Place(line), line.TakeFlag(AllyOptions[0]), line.TakeFlag(AllyOptions[1]));
+                level.Ally = new AllyEntry(level.Placed(line, Place(line)), line.TakeFlag(AllyOptions[0]), line.TakeFlag(AllyOptions[1]));
                 if (line.HasMore)
                 {
                     throw line.Error($"unknown option '{line.Peek}' (known, in this order: {string.Join(", ", AllyOptions)})");
@@ -169,10 +173,10 @@ internal static class LevelParser
                     line.Length("height", MinSize, MaxHeight), Yaw(line)));
                 break;
             case "lamp":
-                level.Lamps.Add(Lamp(line));
+                level.Lamps.Add(Lamp(line, level));
                 break;
             case "enemy":
-                var at = Place(line);
+                var at = level.Placed(line, Place(line));
                 var gun = Gun(line);
                 var enemy = Orders(line, EnemyOptions);
                 level.Enemies.Add(new EnemyEntry(at, gun, enemy.Aim, null, enemy.Hunt));
@@ -182,7 +186,7 @@ internal static class LevelParser
                 ReadPath(line, level);
                 break;
             case "spawn":
-                var zone = Place(line);
+                var zone = level.Placed(line, Place(line));
                 var spawnGun = Gun(line);
                 int total = line.Integer("total", 1, MaxSpawnedPerZone);
                 int atOnce = line.Integer("number alive at once", 1, total);
@@ -192,17 +196,18 @@ internal static class LevelParser
                 level.Patrols.Add((level.SpawnZones.Count - 1, true, spawn));
                 break;
             case "move":
-                var zoneBase = Position(line);
+                var zoneBase = level.Placed(line, "position", Position(line));
                 var size = line.Size("size", MinSize, MaxSize);
                 if (line.Word("'to'") is not "to" and var word)
                 {
                     throw line.Error($"expected 'to' before the goal, found '{word}'");
                 }
-                level.MoveZones.Add(new MoveZoneEntry(zoneBase, size, line.Point("goal", MaxExtent), !line.Flag("walk")));
+                var goal = level.Placed(line, "goal", line.Point("goal", MaxExtent));
+                level.MoveZones.Add(new MoveZoneEntry(zoneBase, size, goal, !line.Flag("walk")));
                 level.FirstMoveLine ??= line.Line;
                 break;
             case "trigger":
-                level.Triggers.Add(new TriggerEntry(Position(line), line.Size("size", MinSize, MaxSize), line.OneOf("sound", TriggerSounds), line.Flag("animated")));
+                level.Triggers.Add(new TriggerEntry(level.Placed(line, "position", Position(line)), line.Size("size", MinSize, MaxSize), line.OneOf("sound", TriggerSounds), line.Flag("animated")));
                 break;
         }
         line.End();
@@ -219,9 +224,9 @@ internal static class LevelParser
         return direction.Length() >= 1e-3f ? Vector3.Normalize(direction) : throw line.Error($"the direction {Format(direction)} is too short to point anywhere");
     }
 
-    private static LampEntry Lamp(LineReader line)
+    private static LampEntry Lamp(LineReader line, Draft level)
     {
-        var foot = Position(line);
+        var foot = level.Placed(line, "position", Position(line));
         float height = line.Length("height", 1f, MaxHeight);
         var colour = line.Colour("colour");
         float range = line.Length("range", 0.5f, MaxLightRange);
@@ -259,17 +264,15 @@ internal static class LevelParser
             throw line.Error($"a path named '{name}' is already given on line {first}");
         }
         var points = new List<Vector3>();
-        while (line.HasMore)
+        // A path of one waypoint leads nowhere: the first two are required.
+        while (line.HasMore || points.Count < 2)
         {
             if (points.Count == MaxWaypoints)
             {
                 throw line.Error($"more than {MaxWaypoints} waypoints; a path holds at most {MaxWaypoints}");
             }
-            points.Add(line.Point($"waypoint {points.Count + 1}", MaxExtent));
-        }
-        if (points.Count == 0)
-        {
-            throw line.Error("missing the waypoint 1 x");
+            string field = $"waypoint {points.Count + 1}";
+            points.Add(level.Placed(line, field, line.Point(field, MaxExtent)));
         }
         level.PathLines[name] = line.Line;
         level.Paths.Add(new WaypointPathEntry(name, points));
@@ -369,6 +372,45 @@ internal static class LevelParser
         public readonly List<(int Index, bool Zone, Behaviour Behaviour)> Patrols = [];
 
         private int blocks;
+        private Aabb bounds = Aabb.Empty;
+
+        /// <summary>Feet and volume positions, checked against the pieces' bounds once every piece is read.</summary>
+        private readonly List<(LineReader Line, string Field, Vector3 Point)> places = [];
+
+        public Vector3 Placed(LineReader line, string field, Vector3 point)
+        {
+            places.Add((line, field, point));
+            return point;
+        }
+
+        public Placement Placed(LineReader line, Placement placement)
+        {
+            Placed(line, "position", placement.Position);
+            return placement;
+        }
+
+        /// <summary>
+        /// Everything placed must stand within the box the level's pieces fill, from the bottom of the lowest to the
+        /// top of the highest: a soldier, a waypoint or the start beyond it would hang in the air or sink into rock.
+        /// </summary>
+        public void CheckPlaces()
+        {
+            if (Pieces.Count == 0)
+            {
+                throw new DataFileException($"{file}: no piece; a level needs something to stand on");
+            }
+            var room = bounds.Expanded(PlaceTolerance);
+            foreach (var (line, field, point) in places)
+            {
+                if (point.X < room.Min.X || point.Y < room.Min.Y || point.Z < room.Min.Z || point.X > room.Max.X || point.Y > room.Max.Y || point.Z > room.Max.Z)
+                {
+                    throw line.Error($"the {field} {Format(point)} lies outside the level's pieces, which span x {Span(bounds.Min.X, bounds.Max.X)}, " +
+                        $"y {Span(bounds.Min.Y, bounds.Max.Y)}, z {Span(bounds.Min.Z, bounds.Max.Z)}");
+                }
+            }
+        }
+
+        private static string Span(float min, float max) => $"{min:0.##}..{max:0.##}";
 
         public void Add(LineReader line, Piece piece)
         {
@@ -376,7 +418,18 @@ internal static class LevelParser
             {
                 throw line.Error($"more than {MaxPieces} pieces; a level holds at most {MaxPieces}");
             }
-            blocks += piece.Blocks().Count();
+            foreach (var block in piece.Blocks())
+            {
+                blocks++;
+                // The box a turned block fills: each world axis takes the block's extents along it.
+                var axes = Matrix4x4.CreateFromQuaternion(block.Rotation);
+                var half = block.Size * 0.5f;
+                var reach = new Vector3(
+                    MathF.Abs(axes.M11) * half.X + MathF.Abs(axes.M21) * half.Y + MathF.Abs(axes.M31) * half.Z,
+                    MathF.Abs(axes.M12) * half.X + MathF.Abs(axes.M22) * half.Y + MathF.Abs(axes.M32) * half.Z,
+                    MathF.Abs(axes.M13) * half.X + MathF.Abs(axes.M23) * half.Y + MathF.Abs(axes.M33) * half.Z);
+                bounds = bounds.Union(Aabb.Around(block.Centre, reach));
+            }
             if (blocks > MaxBlocks)
             {
                 throw line.Error($"the level's pieces come to more than {MaxBlocks} solid blocks; a level holds at most {MaxBlocks}");
