@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -8,51 +9,50 @@ public sealed class KillRoadTests
 {
     [Theory]
     [MemberData(nameof(LevelRosterTests.Shipped), MemberType = typeof(LevelRosterTests))]
-    public void The_player_shoots_every_soldier_from_the_start_and_the_kills_count_to_the_win(int mode, int level)
+    public void A_player_who_moves_to_where_he_sees_each_soldier_shoots_them_all_and_the_kills_count_to_the_win(int mode, int level)
     {
         using var play = MissionPlay.Start(mode, level);
         // The road is the player's alone: the friendly soldier would step into the line of fire.
         play.Harness.Find("Soldier").SetActive(false);
+        // Tough enough to outlast any fight: the question is whether every soldier can be reached and shot,
+        // not how well a script that stands in the open survives.
+        play.Vitals.maxHitPoints = play.Vitals.hitPoints = 1e6f;
         play.Select(MissionPlay.SniperSlot);
-        var enemies = play.Enemies;
         int count = play.Game.Manager.Enemies[level - 1];
+        var fallen = new List<DamageReceiver>();
 
-        for (int i = 0; i < enemies.Length; i++)
+        // Soldiers from the level's spawn zones arrive while the placed ones fall; each is taken as he shows.
+        for (int frame = 0; frame < 240 / Harness.FrameDelta && GameManager.Kills < count; frame++)
         {
-            var inLine = play.FirstInLine(MissionPlay.UpperChest(enemies[i]));
-            Assert.True(play.ShootDown(enemies[i]), $"{enemies[i].Name} at {enemies[i].Transform.Position} still stands; the view meets {inLine?.Name}");
-            Assert.Equal($"Enemies {i + 1}/{count}", play.Game.Text("Objective"));
-        }
-        // Soldiers from the level's spawn zones come for the player; he takes each down as it arrives.
-        var spawned = new List<DamageReceiver>();
-        for (int frame = 0; frame < 120 / Harness.FrameDelta && enemies.Length + spawned.Count < count; frame++)
-        {
-            if (play.Harness.Runtime.FindFirst<NpcBrain>(b => b.spawned && b.IsActiveAndEnabled)?.Get<DamageReceiver>() is { } next)
+            var standing = play.Harness.Runtime.FindAll<DamageReceiver>().Where(d => !d.dead).ToList();
+            if (standing.Count == 0)
             {
-                spawned.Add(next);
-                Assert.True(play.ShootDown(next, 20f), $"{next.Name} at {next.Transform.Position} still stands");
+                play.Harness.Step();
+                continue;
             }
+            var next = standing.MinBy(d => Vector3.Distance(d.Transform.Position, play.Player.Transform.Position))!;
+            var spot = play.VantagePoint(next);
+            Assert.True(spot != null, $"{next.Name} at {next.Transform.Position} cannot be seen from anywhere on the level");
+            play.Player.Transform.Position = spot.Value;
             play.Harness.Step();
+            if (play.ShootDown(next, 4f))
+            {
+                fallen.Add(next);
+                Assert.Equal($"Enemies {GameManager.Kills}/{count}", play.Game.Text("Objective"));
+            }
         }
-        enemies = [.. enemies, .. spawned];
-        Assert.Equal(count, enemies.Count(e => e.dead));
-        Assert.Equal($"Enemies {count}/{count}", play.Game.Text("Objective"));
+        Assert.Equal(count, GameManager.Kills);
         play.Harness.Run(4.1);
         Assert.True(play.Game.Shown("WinPanel"));
         Assert.Equal("Reward " + level * 360, play.Game.Text("rewardText"));
 
         // The bodies fall as ragdolls and come to rest on the floor they stood on.
         play.Harness.Run(12);
-        Assert.All(enemies, enemy =>
+        Assert.All(fallen, enemy =>
         {
             var pelvis = enemy.Transform.Find("Pelvis")!;
             Assert.True(enemy.ragdollActive);
-            // A body that fell on a roof or a tower platform can keep twitching against its parapet (a physics
-            // matter still open); on the ground every body goes to sleep.
-            if (enemy.Transform.Position.Y < 0.5f)
-            {
-                Assert.All(enemy.bodyParts, part => Assert.True(part.IsSleeping, $"{enemy.Name} {part.Name} still moves at {part.Velocity} at {part.Transform.Position}"));
-            }
+            Assert.All(enemy.bodyParts, part => Assert.True(part.Velocity.Length() < 0.01f, $"{enemy.Name} {part.Name} still moves at {part.Velocity} at {part.Transform.Position}"));
             Assert.InRange(pelvis.Position.Y - enemy.Transform.Position.Y, -0.1f, 0.5f);
         });
     }

@@ -106,5 +106,37 @@ internal sealed class MissionPlay : IDisposable
         return enemy.dead;
     }
 
+    /// <summary>
+    /// The nearest place on the walkable surface of the level's top, no nearer to the soldier than
+    /// <paramref name="nearest"/>, from where the view of a player standing there meets his upper chest before
+    /// anything else; null when the level has no such place within <paramref name="farthest"/>.
+    /// </summary>
+    public Vector3? VantagePoint(DamageReceiver enemy, float nearest = 6f, float farthest = 45f)
+    {
+        var eye = Camera.Transform.Position - Player.Transform.Position;
+        var target = UpperChest(enemy);
+        var feet = enemy.Transform.Position;
+        for (float distance = nearest; distance <= farthest; distance += 1.5f)
+        {
+            for (float angle = 0f; angle < 360f; angle += 10f)
+            {
+                var around = feet + new Vector3(MathF.Sin(angle * MathX.Deg2Rad), 0f, MathF.Cos(angle * MathX.Deg2Rad)) * distance;
+                if (!Harness.Runtime.Navigation.SamplePosition(around with { Y = 0f }, 1f, out var spot) || spot.Y < -0.5f ||
+                    Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(around.X, around.Z)) > 1f)
+                {
+                    continue;
+                }
+                var from = spot + eye;
+                var to = target - from;
+                if (Shots.Nearest(Harness.Runtime.Physics, from, Vector3.Normalize(to), to.Length() + 1f, ~0, Player, [], out var hit) &&
+                    hit.Collider!.Transform.IsChildOf(enemy.Transform))
+                {
+                    return spot;
+                }
+            }
+        }
+        return null;
+    }
+
     public void Dispose() => Game.Dispose();
 }
