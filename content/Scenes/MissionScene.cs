@@ -62,7 +62,7 @@ public static class MissionScene
             OutpostBuilder.BuildStandIn(scene, standIn.Transform, materials);
             BakeOnEnable(standIn);
         }
-        gm.Enemies = EnemyCounts(scene, mode, number, layout);
+        gm.Enemies = EnemyCounts(scene, mode, number, layout != null ? (mode == 1 ? gm.LoadLevel : gm.LoadLevelMode2)[number - 1] : null);
         LevelTheme.Build(scene, materials);
         gm.click = Sounds.Click;
         gm.InhouseGames = SiblingGames.PackageIds;
@@ -129,7 +129,7 @@ public static class MissionScene
     /// The controller's enemy count per level number. Only the played level's is known, as only it is read; a
     /// mode without levels takes the first mode's count of that level number, read but not built.
     /// </summary>
-    private static int[] EnemyCounts(Scene scene, int mode, int number, LevelLayout? layout)
+    private static int[] EnemyCounts(Scene scene, int mode, int number, SceneObject? played)
     {
         var counts = new int[Modes.Max(LevelCount)];
         if (number < 1 || number > counts.Length)
@@ -138,12 +138,24 @@ public static class MissionScene
         }
         if (Modes.Contains(mode))
         {
-            counts[number - 1] = layout?.EnemyCount ?? 0;
+            counts[number - 1] = played != null ? Fielded(played) : 0;
         }
         else if (MissionLevels.Of(Modes[0], number) is { } level && MissionLevels.Load(level, scene.Runtime.Log) is { } counted)
         {
             counts[number - 1] = counted.EnemyCount;
         }
         return counts;
+    }
+
+    /// <summary>
+    /// The kills that win a built level: every soldier standing in it and every one its spawn zones will send. A
+    /// zone's template is no soldier of its own; a zone the level could not build sends nobody and counts for nothing.
+    /// </summary>
+    private static int Fielded(SceneObject content)
+    {
+        var zones = content.GetAllInChildren<NpcSpawnZone>(includeInactive: true);
+        var templates = zones.Select(z => z.npcTemplate?.Transform).OfType<Transform>().ToList();
+        int standing = content.GetAllInChildren<DamageReceiver>(includeInactive: true).Count(r => !templates.Any(r.Transform.IsChildOf));
+        return standing + zones.Sum(z => z.totalNpcs);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Scenes;
 using Game.Flow;
+using Game.Platform.Kit;
 
 namespace Game.Game.Tests.Flow;
 
@@ -26,7 +27,9 @@ public sealed class MissionStartTests
         // The player stands on the floor through his character capsule, which settles within float error.
         Assert.True(Vector3.Distance(start.Position, player.Position) < 1e-4f, $"player at {player.Position}, start at {start.Position}");
         Assert.True(Quaternion.Dot(start.Rotation, player.Rotation) > 0.9999f);
-        Assert.Equal("Enemies 0/" + layout.EnemyCount, game.Text("Objective"));
+        // The level's soldiers and those its spawn zones, once built, will send.
+        var zones = game.Object($"Mode{mode} Level{level}").GetAllInChildren<NpcSpawnZone>(includeInactive: true);
+        Assert.Equal("Enemies 0/" + (layout.Enemies.Count + zones.Sum(z => z.totalNpcs)), game.Text("Objective"));
         Assert.Equal("Level " + level, game.Text("Levelno"));
     }
 
