@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Content.Scenes;
+using Game.Content.Scenes.Outpost;
 using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
@@ -58,17 +60,42 @@ public sealed class KillRoadTests
         });
     }
 
-    /// <summary>A point just inside each level's drop and the way out over it.</summary>
+    /// <summary>
+    /// A walkable point two metres inside the level's edge over the drop, with the way out over it clear at knee
+    /// and chest height, and the heading towards the drop; null when the edge is closed all along.
+    /// </summary>
+    private static (Vector3 At, float Yaw)? WayOverTheEdge(MissionPlay play, LevelLayout layout)
+    {
+        var blocks = layout.Pieces.SelectMany(p => p.Blocks()).ToList();
+        var top = blocks.Where(b => MathF.Abs(b.Centre.Y + b.Size.Y * 0.5f) < 1e-3f).MaxBy(b => b.Size.X * b.Size.Z);
+        var below = blocks.Where(b => b.Centre.Y + b.Size.Y * 0.5f <= -16f + 1e-3f).MaxBy(b => b.Size.X * b.Size.Z);
+        var towards = below.Centre - top.Centre;
+        var outwards = MathF.Abs(towards.X) > MathF.Abs(towards.Z) ? new Vector3(MathF.Sign(towards.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(towards.Z));
+        var along = new Vector3(MathF.Abs(outwards.Z), 0f, MathF.Abs(outwards.X));
+        var edge = top.Centre + outwards * Vector3.Dot(top.Size * 0.5f, Vector3.Abs(outwards));
+        float reach = Vector3.Dot(top.Size * 0.5f, along) - 2f;
+        for (float t = -reach; t <= reach; t += 0.5f)
+        {
+            var at = (edge - outwards * 2f + along * t) with { Y = 0f };
+            bool clear = play.Harness.Runtime.Navigation.SamplePosition(at, 0.2f, out _) && new[] { 0.5f, 1.2f }.All(height =>
+                !Shots.Nearest(play.Harness.Runtime.Physics, at + Vector3.UnitY * height, outwards, 4f, ~0, play.Player, [], out _));
+            if (clear)
+            {
+                return (at, MathF.Atan2(outwards.X, outwards.Z) / MathX.Deg2Rad);
+            }
+        }
+        return null;
+    }
+
     [Theory]
-    [InlineData(1, 1, -7f, 24f, 0f)]
-    [InlineData(1, 2, 11f, -6f, 90f)]
-    [InlineData(2, 1, -11f, -5.5f, 270f)]
-    [InlineData(2, 2, -6f, -11.5f, 180f)]
-    public void Walking_off_the_edge_of_the_level_is_a_deadly_fall_and_the_fail_panel_follows(int mode, int level, float x, float z, float yaw)
+    [MemberData(nameof(LevelRosterTests.Shipped), MemberType = typeof(LevelRosterTests))]
+    public void Walking_off_the_edge_of_the_level_is_a_deadly_fall_and_the_fail_panel_follows(int mode, int level)
     {
         using var play = MissionPlay.Start(mode, level);
-        play.Player.Transform.Position = new Vector3(x, 0f, z);
-        play.Look.yaw = yaw;
+        var way = WayOverTheEdge(play, MissionLevels.Load(MissionLevels.Of(mode, level)!, play.Harness.Log)!);
+        Assert.True(way != null, "the edge over the drop is closed all along");
+        play.Player.Transform.Position = way.Value.At;
+        play.Look.yaw = way.Value.Yaw;
         play.Harness.Step();
 
         play.Input.moveAxisY = 1f;
@@ -77,7 +104,7 @@ public sealed class KillRoadTests
             play.Harness.Step();
         }
 
-        Assert.True(play.Vitals.isDead, $"the player walked to {play.Player.Transform.Position} and lives");
+        Assert.True(play.Vitals.isDead, $"the player walked from {way.Value.At} to {play.Player.Transform.Position} and lives");
         Assert.True(play.Harness.Logged("level Fail ......................."));
         play.Harness.Run(3.1);
         Assert.True(play.Game.Shown("FailLevel"));
