@@ -13,7 +13,8 @@ public sealed class LevelRefused : Component
     protected override void Start()
     {
         Scenes.Survivors.Create(MenuNotice.ObjectName).Add<MenuNotice>(n => n.text = reason);
-        Runtime.Destroy(CurrentLevel.currentLevel?.SceneObject);
+        // The record of a launch straight into the mission may not have started and registered yet.
+        Runtime.Destroy(CurrentLevel.KeptIn(Runtime)?.SceneObject);
         Scenes.LoadSceneAsync(SceneNames.Menu);
     }
 }
