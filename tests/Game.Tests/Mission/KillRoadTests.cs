@@ -48,14 +48,16 @@ public sealed class KillRoadTests
         Assert.True(play.Game.Shown("WinPanel"));
         Assert.Equal("Reward " + level * 360, play.Game.Text("rewardText"));
 
-        // The bodies fall as ragdolls and come to rest on the floor they stood on. One lying on a roof may
-        // still creep by a fraction of a millimetre a frame without falling asleep: at rest to the eye.
+        // The bodies fall as ragdolls and come to rest on the floor they stood on.
         play.Harness.Run(12);
         Assert.All(fallen, enemy =>
         {
             var pelvis = enemy.Transform.Find("Pelvis")!;
             Assert.True(enemy.ragdollActive);
-            Assert.All(enemy.bodyParts, part => Assert.True(part.Velocity.Length() < 0.05f, $"{enemy.Name} {part.Name} still moves at {part.Velocity} at {part.Transform.Position}"));
+            // A body that fell against a parapet, a wall or a crate can keep twitching by a fraction of a millimetre
+            // a frame without going to sleep (a physics matter still open): at rest to the eye is asked here.
+            Assert.All(enemy.bodyParts, part => Assert.True(part.IsSleeping || part.Velocity.Length() < 0.02f,
+                $"{enemy.Name} {part.Name} still moves at {part.Velocity} at {part.Transform.Position}"));
             Assert.InRange(pelvis.Position.Y - enemy.Transform.Position.Y, -0.1f, 0.5f);
         });
     }
