@@ -63,10 +63,10 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void With_three_levels_open_the_fourth_is_locked_and_the_third_is_coming_soon_until_it_has_content()
+    public void With_three_levels_open_the_fourth_is_locked_and_the_third_starts_its_mission()
     {
         using var menu = TestMenu.AtLevels(1, store: s => s.SetInt(ProgressKeys.UnlockedLevel, 3));
-        Assert.Equal([false, false, true, true], Enumerable.Range(1, 4).Select(level => LockShown(menu, 1, level)));
+        Assert.Equal([false, false, false, true], Enumerable.Range(1, 4).Select(level => LockShown(menu, 1, level)));
 
         menu.Press("Mode1Level4");
         Assert.True(menu.Shown("LockDialog1"));
@@ -75,10 +75,10 @@ public sealed class LevelSelectionTests
 
         menu.Press("Mode1Level3");
         Assert.False(menu.Shown("LockDialog1"));
-        Assert.True(menu.Shown("ComingSoonDialog1"));
-        Assert.False(menu.Shown("Loading"));
+        Assert.False(menu.Shown("ComingSoonDialog1"));
+        Assert.True(menu.Shown("Loading"));
         menu.Harness.Run(1);
-        Assert.Equal(SceneNames.Menu, menu.Harness.Runtime.Scenes.Active!.Name);
+        Assert.Equal(SceneNames.Mission, menu.Harness.Runtime.Scenes.Active!.Name);
     }
 
     [Fact]

@@ -31,7 +31,8 @@ public sealed class LevelLoadTests
 
         var enemies = play.Enemies;
         Assert.NotEmpty(enemies);
-        Assert.Equal(enemies.Length, play.Game.Manager.Enemies[level - 1]);
+        var layout = MissionLevels.Load(MissionLevels.Of(mode, level)!, play.Harness.Log)!;
+        Assert.Equal(enemies.Length + layout.SpawnZones.Sum(z => z.Total), play.Game.Manager.Enemies[level - 1]);
         Assert.All(enemies, enemy =>
         {
             Assert.True(enemy.bodyParts.Count > 1, enemy.Name);
