@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Scenes;
 using Game.Platform;
+using Game.Platform.Touch;
 
 namespace Game.Game.Tests.Mission;
 
@@ -35,6 +36,79 @@ public sealed class PlayerBodyTests
         Assert.True(Vector3.Dot(facing, before) < 0.5f, $"the player never turned from {before}");
         var looking = Vector3.Normalize(play.Camera.Transform.Forward with { Y = 0f });
         Assert.True(Vector3.Dot(facing, looking) > 0.99f, $"the body faces {facing}, the view looks along {looking}");
+    }
+
+    [Fact]
+    public void The_body_stays_shown_and_turns_with_the_player_through_orbit_zoom_walk_fire_and_an_idle_turn()
+    {
+        using var play = MissionPlay.Start(1, 1);
+        var body = play.Game.Object(KitPlayer.BodyName);
+        var figure = body.Get<SoldierFigure>()!;
+        var pose = body.Get<SoldierPose>()!;
+        void Shown(string after) => Assert.True(figure.Enabled && body.ActiveInHierarchy, $"the body is gone after {after}");
+
+        // V, then hold V and swing the view round.
+        Tap(play, i => i.viewTogglePressed = true);
+        play.Harness.Run(1.0);
+        Shown("V");
+        play.Input.viewToggleHeld = true;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            play.Input.lookDeltaX = 6f;
+            play.Harness.Step();
+        }
+        play.Input.lookDeltaX = 0f;
+        Shown("an orbit");
+
+        // Two wheel notches down while orbiting, then let go of V.
+        for (int notch = 0; notch < 2; notch++)
+        {
+            play.Harness.Runtime.Axes.Set(VirtualAxes.MouseScrollWheel, -1f);
+            play.Input.weaponWheel = -1f;
+            play.Harness.Step();
+            play.Harness.Step();
+        }
+        play.Input.viewToggleHeld = false;
+        play.Harness.Run(0.5);
+        Shown("the wheel and letting go of V");
+
+        Walk(play, 1.0);
+        Shown("a walk");
+        AssertFacesTheView(play, pose, "after the walk");
+
+        play.Input.fireHeld = true;
+        play.Harness.Run(0.3);
+        play.Input.fireHeld = false;
+        play.Harness.Run(0.3);
+        Shown("firing");
+
+        // A quarter turn standing still, then a walk: the body ends up facing the new way.
+        for (int frame = 0; frame < 15; frame++)
+        {
+            play.Input.lookDeltaX = 6f;
+            play.Harness.Step();
+        }
+        play.Input.lookDeltaX = 0f;
+        play.Harness.Run(0.3);
+        Shown("an idle turn");
+        Walk(play, 1.0);
+        Shown("the second walk");
+        AssertFacesTheView(play, pose, "after the idle turn and the walk");
+    }
+
+    private static void Walk(MissionPlay play, double seconds)
+    {
+        play.Input.moveAxisY = 1f;
+        play.Harness.Run(seconds);
+        play.Input.moveAxisY = 0f;
+        play.Harness.Run(0.3);
+    }
+
+    private static void AssertFacesTheView(MissionPlay play, SoldierPose pose, string when)
+    {
+        var facing = Facing(pose);
+        var looking = Vector3.Normalize(play.Camera.Transform.Forward with { Y = 0f });
+        Assert.True(Vector3.Dot(facing, looking) > 0.95f, $"{when} the body faces {facing}, the view looks along {looking}");
     }
 
     private static Vector3 Facing(SoldierPose pose) => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose.Root));
