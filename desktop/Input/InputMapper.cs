@@ -141,10 +141,10 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices, Player
 
     private float Axis(Control positive, Control negative) => (Held(positive) ? 1f : 0f) - (Held(negative) ? 1f : 0f);
 
-    private float Share(OptionSpec spec) => (options?.Get(spec) ?? spec.Default) / 100f;
+    private float Share(OptionSetting setting) => (options?.Get(setting) ?? setting.Default) / 100f;
 
     /// <summary>A held control, or one whose presses switch it on and off when the option asks for a toggle.</summary>
-    private bool Toggled(OptionSpec toggle, Control control, ref bool on, bool withMouse)
+    private bool Toggled(OptionSetting toggle, Control control, ref bool on, bool withMouse)
     {
         if (options?.IsOn(toggle) != true)
         {

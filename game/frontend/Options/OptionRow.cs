@@ -20,40 +20,40 @@ public abstract class OptionRow(string name)
 }
 
 /// <summary>An amount, shown with its number and a bar.</summary>
-public sealed class AmountRow(string name, PlayerOptions options, OptionSpec spec, int step, string unit = "%", Action? stepped = null)
+public sealed class AmountRow(string name, PlayerOptions options, OptionSetting setting, int step, string unit = "%", Action? stepped = null)
     : OptionRow(name)
 {
-    public override string Value => options.Get(spec).ToString(CultureInfo.InvariantCulture) + unit;
+    public override string Value => options.Get(setting).ToString(CultureInfo.InvariantCulture) + unit;
 
-    public override float? Fraction => (options.Get(spec) - spec.Min) / (float)(spec.Max - spec.Min);
+    public override float? Fraction => (options.Get(setting) - setting.Min) / (float)(setting.Max - setting.Min);
 
     public override void Step(int direction)
     {
-        options.Set(spec, options.Get(spec) + direction * step);
+        options.Set(setting, options.Get(setting) + direction * step);
         stepped?.Invoke();
     }
 
     public override void Activate()
     {
         // A click past the top comes round to the bottom, so the mouse alone reaches every value.
-        int now = options.Get(spec);
-        options.Set(spec, now >= spec.Max ? spec.Min : now + step);
+        int now = options.Get(setting);
+        options.Set(setting, now >= setting.Max ? setting.Min : now + step);
         stepped?.Invoke();
     }
 }
 
 /// <summary>One of a few named values; switches are the choice of "Off" and "On".</summary>
-public sealed class ChoiceRow(string name, PlayerOptions options, OptionSpec spec, params string[] labels) : OptionRow(name)
+public sealed class ChoiceRow(string name, PlayerOptions options, OptionSetting setting, params string[] labels) : OptionRow(name)
 {
     public static readonly string[] OffOn = ["Off", "On"];
 
-    public override string Value => labels[options.Get(spec) - spec.Min];
+    public override string Value => labels[options.Get(setting) - setting.Min];
 
     public override void Step(int direction)
     {
-        int count = spec.Max - spec.Min + 1;
-        int index = ((options.Get(spec) - spec.Min + direction) % count + count) % count;
-        options.Set(spec, spec.Min + index);
+        int count = setting.Max - setting.Min + 1;
+        int index = ((options.Get(setting) - setting.Min + direction) % count + count) % count;
+        options.Set(setting, setting.Min + index);
     }
 }
 

@@ -11,45 +11,45 @@ public sealed class PlayerOptions
     public const string Prefix = "Options.";
 
     // Controls. Amounts are percentages of the host's own look speeds.
-    public static readonly OptionSpec MouseSensitivity = Spec("MouseSensitivity", 10, 300, 100);
-    public static readonly OptionSpec InvertY = Switch("InvertY", false);
-    public static readonly OptionSpec AimSensitivity = Spec("AimSensitivity", 10, 200, 100);
-    public static readonly OptionSpec ToggleAim = Switch("ToggleAim", false);
-    public static readonly OptionSpec ToggleCrouch = Switch("ToggleCrouch", true);
-    public static readonly OptionSpec ToggleSprint = Switch("ToggleSprint", false);
-    public static readonly OptionSpec PadSensitivity = Spec("PadSensitivity", 10, 300, 100);
-    public static readonly OptionSpec PadDeadZone = Spec("PadDeadZone", 0, 50, 15);
+    public static readonly OptionSetting MouseSensitivity = Define("MouseSensitivity", 10, 300, 100);
+    public static readonly OptionSetting InvertY = Switch("InvertY", false);
+    public static readonly OptionSetting AimSensitivity = Define("AimSensitivity", 10, 200, 100);
+    public static readonly OptionSetting ToggleAim = Switch("ToggleAim", false);
+    public static readonly OptionSetting ToggleCrouch = Switch("ToggleCrouch", true);
+    public static readonly OptionSetting ToggleSprint = Switch("ToggleSprint", false);
+    public static readonly OptionSetting PadSensitivity = Define("PadSensitivity", 10, 300, 100);
+    public static readonly OptionSetting PadDeadZone = Define("PadDeadZone", 0, 50, 15);
 
     // Video, applied by the host.
-    public static readonly OptionSpec WindowMode = Spec("WindowMode", 0, 2, 0);
-    public static readonly OptionSpec WindowWidth = Spec("WindowWidth", 640, 7680, 1280);
-    public static readonly OptionSpec WindowHeight = Spec("WindowHeight", 360, 4320, 720);
-    public static readonly OptionSpec VSync = Switch("VSync", true);
-    public static readonly OptionSpec FrameCap = Spec("FrameCap", 0, 3, 3);
+    public static readonly OptionSetting WindowMode = Define("WindowMode", 0, 2, 0);
+    public static readonly OptionSetting WindowWidth = Define("WindowWidth", 640, 7680, 1280);
+    public static readonly OptionSetting WindowHeight = Define("WindowHeight", 360, 4320, 720);
+    public static readonly OptionSetting VSync = Switch("VSync", true);
+    public static readonly OptionSetting FrameCap = Define("FrameCap", 0, 3, 3);
 
     /// <summary>Horizontal degrees at 16:9; 97 matches the kit's 65 degree vertical view.</summary>
-    public static readonly OptionSpec FieldOfView = Spec("FieldOfView", 60, 110, 97);
-    public static readonly OptionSpec RenderScale = Spec("RenderScale", 50, 100, 100);
-    public static readonly OptionSpec DebugOverlay = Switch("DebugOverlay", false);
+    public static readonly OptionSetting FieldOfView = Define("FieldOfView", 60, 110, 97);
+    public static readonly OptionSetting RenderScale = Define("RenderScale", 50, 100, 100);
+    public static readonly OptionSetting DebugOverlay = Switch("DebugOverlay", false);
 
     // Audio, 0 to 100 per group.
-    public static readonly OptionSpec MasterVolume = Spec("MasterVolume", 0, 100, 100);
-    public static readonly OptionSpec EffectsVolume = Spec("EffectsVolume", 0, 100, 100);
-    public static readonly OptionSpec VoicesVolume = Spec("VoicesVolume", 0, 100, 100);
-    public static readonly OptionSpec InterfaceVolume = Spec("InterfaceVolume", 0, 100, 100);
+    public static readonly OptionSetting MasterVolume = Define("MasterVolume", 0, 100, 100);
+    public static readonly OptionSetting EffectsVolume = Define("EffectsVolume", 0, 100, 100);
+    public static readonly OptionSetting VoicesVolume = Define("VoicesVolume", 0, 100, 100);
+    public static readonly OptionSetting InterfaceVolume = Define("InterfaceVolume", 0, 100, 100);
 
     // Accessibility.
-    public static readonly OptionSpec Subtitles = Switch("Subtitles", false);
-    public static readonly OptionSpec SubtitleSize = Spec("SubtitleSize", 0, 2, 1);
-    public static readonly OptionSpec SafePalette = Switch("SafePalette", false);
-    public static readonly OptionSpec CrosshairColour = Spec("CrosshairColour", 0, 4, 0);
-    public static readonly OptionSpec CrosshairSize = Spec("CrosshairSize", 50, 200, 100);
-    public static readonly OptionSpec CameraShake = Spec("CameraShake", 0, 100, 100);
-    public static readonly OptionSpec ViewBob = Spec("ViewBob", 0, 100, 100);
+    public static readonly OptionSetting Subtitles = Switch("Subtitles", false);
+    public static readonly OptionSetting SubtitleSize = Define("SubtitleSize", 0, 2, 1);
+    public static readonly OptionSetting SafePalette = Switch("SafePalette", false);
+    public static readonly OptionSetting CrosshairColour = Define("CrosshairColour", 0, 4, 0);
+    public static readonly OptionSetting CrosshairSize = Define("CrosshairSize", 50, 200, 100);
+    public static readonly OptionSetting CameraShake = Define("CameraShake", 0, 100, 100);
+    public static readonly OptionSetting ViewBob = Define("ViewBob", 0, 100, 100);
 
-    public static readonly OptionSpec DifficultyLevel = Spec("Difficulty", 0, 2, (int)Difficulty.Normal);
+    public static readonly OptionSetting DifficultyLevel = Define("Difficulty", 0, 2, (int)Difficulty.Normal);
 
-    public static readonly IReadOnlyList<OptionSpec> All =
+    public static readonly IReadOnlyList<OptionSetting> All =
     [
         MouseSensitivity, InvertY, AimSensitivity, ToggleAim, ToggleCrouch, ToggleSprint, PadSensitivity, PadDeadZone,
         WindowMode, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, RenderScale, DebugOverlay,
@@ -63,9 +63,9 @@ public sealed class PlayerOptions
     internal PlayerOptions(SettingsStore store, GameLog log)
     {
         this.store = store;
-        foreach (var spec in All)
+        foreach (var setting in All)
         {
-            Check(spec, log);
+            Check(setting, log);
         }
     }
 
@@ -76,28 +76,28 @@ public sealed class PlayerOptions
     public IReadOnlyList<(int Width, int Height)> WindowSizes { get; set; } = [(1280, 720), (1600, 900), (1920, 1080)];
 
     /// <summary>An option changed; the host and the components that cache an option listen.</summary>
-    public event Action<OptionSpec>? Changed;
+    public event Action<OptionSetting>? Changed;
 
     /// <summary>Every option went back to its default: the host resets what it keeps of its own (the bindings).</summary>
     public event Action? Restored;
 
-    public int Get(OptionSpec spec) => store.HasKey(spec.Key) ? spec.Clamp(store.GetInt(spec.Key)) : spec.Default;
+    public int Get(OptionSetting setting) => store.HasKey(setting.Key) ? setting.Clamp(store.GetInt(setting.Key)) : setting.Default;
 
-    public bool IsOn(OptionSpec spec) => Get(spec) != 0;
+    public bool IsOn(OptionSetting setting) => Get(setting) != 0;
 
     /// <summary>A share of 1 for a percentage option.</summary>
-    public float Fraction(OptionSpec spec) => Get(spec) / 100f;
+    public float Fraction(OptionSetting setting) => Get(setting) / 100f;
 
     /// <summary>Stores the value, clamped to the option's range; returns what was stored.</summary>
-    public int Set(OptionSpec spec, int value)
+    public int Set(OptionSetting setting, int value)
     {
-        int clamped = spec.Clamp(value);
-        if (clamped == Get(spec))
+        int clamped = setting.Clamp(value);
+        if (clamped == Get(setting))
         {
             return clamped;
         }
-        store.SetInt(spec.Key, clamped);
-        Changed?.Invoke(spec);
+        store.SetInt(setting.Key, clamped);
+        Changed?.Invoke(setting);
         return clamped;
     }
 
@@ -113,34 +113,34 @@ public sealed class PlayerOptions
     /// <summary>Every option back to its default, stored and applied at once.</summary>
     public void RestoreDefaults()
     {
-        foreach (var spec in All)
+        foreach (var setting in All)
         {
-            Set(spec, spec.Default);
+            Set(setting, setting.Default);
         }
         Restored?.Invoke();
     }
 
-    private void Check(OptionSpec spec, GameLog log)
+    private void Check(OptionSetting setting, GameLog log)
     {
-        if (!store.HasKey(spec.Key))
+        if (!store.HasKey(setting.Key))
         {
             return;
         }
-        if (store.GetString(spec.Key) is { } text)
+        if (store.GetString(setting.Key) is { } text)
         {
-            log.Error($"Option {spec.Key} holds \"{LogText.Escape(text)}\", not a number: reset to {spec.Default}");
-            store.SetInt(spec.Key, spec.Default);
+            log.Error($"Option {setting.Key} holds \"{LogText.Escape(text)}\", not a number: reset to {setting.Default}");
+            store.SetInt(setting.Key, setting.Default);
             return;
         }
-        int stored = store.GetInt(spec.Key);
-        if (stored != spec.Clamp(stored))
+        int stored = store.GetInt(setting.Key);
+        if (stored != setting.Clamp(stored))
         {
-            log.Error($"Option {spec.Key} = {stored} is outside {spec.Min}..{spec.Max}: clamped to {spec.Clamp(stored)}");
-            store.SetInt(spec.Key, spec.Clamp(stored));
+            log.Error($"Option {setting.Key} = {stored} is outside {setting.Min}..{setting.Max}: clamped to {setting.Clamp(stored)}");
+            store.SetInt(setting.Key, setting.Clamp(stored));
         }
     }
 
-    private static OptionSpec Spec(string name, int min, int max, int fallback) => new(Prefix + name, min, max, fallback);
+    private static OptionSetting Define(string name, int min, int max, int fallback) => new(Prefix + name, min, max, fallback);
 
-    private static OptionSpec Switch(string name, bool on) => new(Prefix + name, 0, 1, on ? 1 : 0);
+    private static OptionSetting Switch(string name, bool on) => new(Prefix + name, 0, 1, on ? 1 : 0);
 }

@@ -145,7 +145,7 @@ public sealed class OptionsScreenTests
         game.Harness.Press("Options Defaults");
         game.Harness.Step();
 
-        Assert.All(PlayerOptions.All, spec => Assert.Equal(spec.Default, options.Get(spec)));
+        Assert.All(PlayerOptions.All, setting => Assert.Equal(setting.Default, options.Get(setting)));
         Assert.Equal("97 deg", RowValue(game, 4));
     }
 

@@ -4,7 +4,7 @@ namespace Game.Platform.Tests.Engine;
 
 public sealed class AudioOptionsTests
 {
-    public static TheoryData<OptionSpec, AudioGroup> Groups => new()
+    public static TheoryData<OptionSetting, AudioGroup> Groups => new()
     {
         { PlayerOptions.EffectsVolume, AudioGroup.Effects },
         { PlayerOptions.VoicesVolume, AudioGroup.Voices },
@@ -13,7 +13,7 @@ public sealed class AudioOptionsTests
 
     [Theory]
     [MemberData(nameof(Groups))]
-    public void Volume_zero_silences_its_group_only(OptionSpec volume, AudioGroup group)
+    public void Volume_zero_silences_its_group_only(OptionSetting volume, AudioGroup group)
     {
         using var game = new Harness();
         var audio = game.Runtime.Audio;

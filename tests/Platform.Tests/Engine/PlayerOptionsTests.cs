@@ -11,23 +11,23 @@ public sealed class PlayerOptionsTests : IDisposable
     private Harness Open() => new(folder);
 
     /// <summary>A value other than the default, inside the range, for every option.</summary>
-    private static int Changed(OptionSpec spec) => spec.Default == spec.Max ? spec.Min : spec.Default + 1;
+    private static int Changed(OptionSetting setting) => setting.Default == setting.Max ? setting.Min : setting.Default + 1;
 
     [Fact]
     public void Every_option_is_stored_under_its_own_prefix_and_read_back_after_a_restart()
     {
         using (var game = Open())
         {
-            foreach (var spec in PlayerOptions.All)
+            foreach (var setting in PlayerOptions.All)
             {
-                Assert.Equal(spec.Default, game.Runtime.Options.Get(spec));
-                game.Runtime.Options.Set(spec, Changed(spec));
+                Assert.Equal(setting.Default, game.Runtime.Options.Get(setting));
+                game.Runtime.Options.Set(setting, Changed(setting));
             }
             game.Runtime.Options.SetText("Bind.Fire", "key R");
         }
         using (var game = Open())
         {
-            Assert.All(PlayerOptions.All, spec => Assert.Equal(Changed(spec), game.Runtime.Options.Get(spec)));
+            Assert.All(PlayerOptions.All, setting => Assert.Equal(Changed(setting), game.Runtime.Options.Get(setting)));
             Assert.Equal("key R", game.Runtime.Options.GetText("Bind.Fire"));
             Assert.All(game.Settings.Keys, key => Assert.StartsWith(PlayerOptions.Prefix, key, StringComparison.Ordinal));
         }
@@ -75,7 +75,7 @@ public sealed class PlayerOptionsTests : IDisposable
     {
         using var game = Open();
         var options = game.Runtime.Options;
-        var changed = new List<OptionSpec>();
+        var changed = new List<OptionSetting>();
         int restored = 0;
         options.Changed += changed.Add;
         options.Restored += () => restored++;
@@ -88,7 +88,7 @@ public sealed class PlayerOptionsTests : IDisposable
         options.Set(PlayerOptions.Subtitles, 1);
         options.RestoreDefaults();
         Assert.Equal(1, restored);
-        Assert.All(PlayerOptions.All, spec => Assert.Equal(spec.Default, options.Get(spec)));
+        Assert.All(PlayerOptions.All, setting => Assert.Equal(setting.Default, options.Get(setting)));
     }
 
     [Fact]
