@@ -48,21 +48,21 @@ public sealed class Clock
 
     internal void Advance(float realDelta)
     {
-        if (!float.IsFinite(realDelta) || realDelta < 0f)
-        {
-            realDelta = 0f;
-        }
-        realDelta = MathF.Min(realDelta, MaxDelta);
-        FrameCount++;
-        UnscaledDelta = realDelta;
-        unscaledNow += realDelta;
-        Delta = realDelta * scale;
+        AdvanceReal(realDelta);
+        Delta = UnscaledDelta * scale;
         now += Delta;
         SmoothDelta = FrameCount == 1 ? Delta : SmoothDelta + (Delta - SmoothDelta) * SmoothingFactor;
     }
 
     /// <summary>A frame while the game is covered: real time runs on, game time stands still.</summary>
     internal void AdvanceCovered(float realDelta)
+    {
+        AdvanceReal(realDelta);
+        Delta = 0f;
+    }
+
+    /// <summary>Counts the frame and its real time, a bad or overlong delta held to what a frame may take.</summary>
+    private void AdvanceReal(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f)
         {
@@ -72,7 +72,6 @@ public sealed class Clock
         FrameCount++;
         UnscaledDelta = realDelta;
         unscaledNow += realDelta;
-        Delta = 0f;
     }
 
     internal void MarkSceneLoaded() => sceneLoadedAt = now;
