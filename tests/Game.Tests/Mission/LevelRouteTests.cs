@@ -5,7 +5,7 @@ using Game.Platform;
 
 namespace Game.Game.Tests.Mission;
 
-/// <summary>Every level can be walked: by each hunter and spawned soldier to the player, along each beat, and by the friendly soldier after each move order.</summary>
+/// <summary>Every level can be walked: by the player to each soldier's post, by each hunter and spawned soldier to the player, along each beat, and by the friendly soldier after each move order.</summary>
 public sealed class LevelRouteTests
 {
     [Theory]
@@ -31,7 +31,8 @@ public sealed class LevelRouteTests
         foreach (var enemy in layout.Enemies)
         {
             var post = enemy.Placement.Position;
-            // A watcher may keep a post nobody climbs to; one who hunts must get to the player.
+            // No post is out of reach: the player can climb to every roof, tower and stack a soldier keeps.
+            Walk("the player to a soldier's post", start, post);
             if (enemy.Hunts)
             {
                 Walk("a hunter to the player", post, start);
