@@ -97,10 +97,10 @@ public static class MenuScene
             m.click = Sounds.Click;
         });
         Ui.Text(modes, "Map Title", "CHOOSE A MODE", Centre, new Vector2(0f, -200f), 48f).Color = Ui.Accent;
-        var mode1 = ModeCard(modes, "Mode1Button", "MODE 1", "Desert and quarry outposts", new Vector2(-220f, 0f));
+        var mode1 = ModeCard(modes, "Mode1Button", "MODE 1", "Storm guarded compounds", new Vector2(-220f, 0f));
         mode1.Role = ButtonRole.Default;
         mode1.Clicked += selection.Mode1;
-        ModeCard(modes, "Mode2Button", "MODE 2", "Forest camps and night depots", new Vector2(220f, 0f)).Clicked += selection.Mode2;
+        ModeCard(modes, "Mode2Button", "MODE 2", "Hold out against the waves", new Vector2(220f, 0f)).Clicked += selection.Mode2;
         var back = Ui.Button(modes, "MapBackButton", "Back", BottomLeft, new Vector2(140f, -50f), width: 180f);
         back.Role = ButtonRole.Back;
         back.Clicked += selection.BackFun;
