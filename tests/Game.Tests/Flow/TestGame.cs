@@ -9,9 +9,9 @@ namespace Game.Game.Tests.Flow;
 /// <summary>A headless game with the real scenes in build order, the ads set to fail unless asked otherwise.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(AdNetworkSettings? ads = null)
+    public TestGame(AdNetworkSettings? ads = null, int seed = 1)
     {
-        Harness = new Harness(registerScenes: runtime =>
+        Harness = new Harness(seed: seed, registerScenes: runtime =>
         {
             runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build);
             runtime.Scenes.Register(SceneNames.Menu, MenuScene.Build);
@@ -32,10 +32,10 @@ internal sealed class TestGame : IDisposable
     /// <summary>The current-level record that carries the level number between scenes.</summary>
     public CurrentLevel Record => CurrentLevel.KeptIn(Harness.Runtime) ?? throw new InvalidOperationException("No current-level record is kept.");
 
-    /// <summary>Straight into a mission, as the menu would send the player, and its first frame.</summary>
-    public static TestGame Mission(int mode, int level, AdNetworkSettings? ads = null, Action<SettingsStore>? store = null)
+    /// <summary>Straight into a mission, as the menu would send the player, and its first frame; the seed drives every roll of the dice in it.</summary>
+    public static TestGame Mission(int mode, int level, AdNetworkSettings? ads = null, Action<SettingsStore>? store = null, int seed = 1)
     {
-        var game = new TestGame(ads);
+        var game = new TestGame(ads, seed);
         store?.Invoke(game.Settings);
         MissionScene.PrepareLaunch(game.Harness.Runtime, mode, level);
         game.Harness.Load(SceneNames.Mission);
