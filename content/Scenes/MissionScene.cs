@@ -115,7 +115,7 @@ public static class MissionScene
             if (played is { } p && p.Mode == mode && p.Number == n && layout != null)
             {
                 OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance, startMarker, soldier,
-                    SoldierTuning.ForLevel(LevelCount(1) * (mode - 1) + n));
+                    SoldierTuning.ForLevel(mode, n));
                 BakeOnEnable(content);
             }
             content.SetActive(false);

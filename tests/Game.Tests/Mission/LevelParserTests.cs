@@ -239,7 +239,7 @@ public sealed class LevelParserTests
             """, OutpostMaterials.Names);
         using var harness = new Harness();
         harness.Build("Level", scene => OutpostBuilder.Build(scene, scene.Create("Content"), layout, new OutpostMaterials(), MissionSounds.Instance,
-            scene.Create(MissionScene.StartMarkerName).Transform, ally: null, SoldierTuning.ForLevel(1)));
+            scene.Create(MissionScene.StartMarkerName).Transform, ally: null, SoldierTuning.ForLevel(1, 1)));
         harness.Step();
 
         // Without a player and an "NPC Manager" the soldiers' brains say so and stand idle; nothing else complains.
