@@ -9,7 +9,8 @@ namespace Game.Game.Tests.Mission.Novice;
 /// <summary>
 /// How the stand-in players fare on every level over several tries: the table that the soldiers' tuning is set
 /// by. Far too slow for every run, so it runs only when NOVICE_SURVEY names the file for the table
-/// (NOVICE_SURVEY_TRIES sets the tries a level, 10 unless said).
+/// (NOVICE_SURVEY_TRIES sets the tries a level, 10 unless said; NOVICE_SURVEY_LEVELS, e.g. "1-1,2-12", keeps
+/// to those levels). Two tries in a row are a pair; "within two tries" counts the pairs with a win.
 /// </summary>
 public sealed class NoviceSurvey(ITestOutputHelper output)
 {
