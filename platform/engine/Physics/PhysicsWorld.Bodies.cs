@@ -6,18 +6,24 @@ namespace Game.Platform;
 /// Rigid bodies, stepped in substeps of at most 1/120 s with sequential impulses: contacts against scenery
 /// with friction, ball joints between bodies, and sleep for groups of joined bodies that have come to rest.
 /// Box bodies touch with their corners, spheres and capsules with their round ends; touching bodies lose spin
-/// to rolling resistance so round parts come to rest.
+/// to rolling resistance so round parts come to rest. Contacts and joints start each substep from the impulses
+/// they ended the last one with, and errors in position are put right by a push that is not kept as speed.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private const float MaxSubstep = 1f / 120f;
     private const int SolverIterations = 10;
+    private const int PushIterations = 4;
     private const float ContactMargin = 0.02f;
     private const float Slop = 0.005f;
     private const float PositionCorrection = 0.2f;
-    private const float SleepLinear = 0.05f;
-    private const float SleepAngular = 0.15f;
     private const float RollingResistance = 4f;
+
+    /// <summary>Share per second of two joined bodies' turning against each other that the joint takes away.</summary>
+    private const float JointDamping = 8f;
+
+    /// <summary>A body rests while it moves no faster than this, in metres a second, its spin counted as its points' speed.</summary>
+    private const float SleepSpeed = 0.05f;
     private const float SleepDelay = 0.5f;
 
     /// <summary>Slower contacts do not bounce, so a bouncy body still comes to rest.</summary>
@@ -25,16 +31,20 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Rigidbody> bodies = [];
     private readonly List<RagdollJoint> joints = [];
-    private readonly List<BodyContact> contacts = [];
+    private List<BodyContact> contacts = [];
+    private List<BodyContact> previousContacts = [];
+    private int substepCount;
     private readonly List<Collider> bodyScratch = [];
     private readonly List<int> islandParent = [];
-    private readonly List<(RagdollJoint Joint, Rigidbody Body, Rigidbody Connected)> liveJoints = [];
+    private readonly List<JointRow> liveJoints = [];
     private float[] islandRestScratch = new float[256];
     private bool[] islandAwakeScratch = new bool[256];
 
     private struct BodyContact
     {
         public Rigidbody Body;
+        public Collider Other;
+        public int Probe;
         public Vector3 Arm;
         public Vector3 Normal;
         public Vector3 Tangent1;
@@ -47,6 +57,22 @@ public sealed partial class PhysicsWorld
         public float NormalImpulse;
         public float FrictionImpulse1;
         public float FrictionImpulse2;
+        public float PushImpulse;
+
+        /// <summary>The friction impulse carried over from the last substep, in world axes.</summary>
+        public Vector3 Friction;
+    }
+
+    /// <summary>A joint as one substep solves it: arms, error and response are fixed while the bodies have not moved.</summary>
+    private struct JointRow
+    {
+        public RagdollJoint Joint;
+        public Rigidbody A;
+        public Rigidbody B;
+        public Vector3 ArmA;
+        public Vector3 ArmB;
+        public Vector3 Error;
+        public Matrix4x4 InverseResponse;
     }
 
     /// <summary>Bodies that take part in the simulation.</summary>
@@ -87,8 +113,13 @@ public sealed partial class PhysicsWorld
             if (!body.IsKinematic)
             {
                 body.RefreshShape();
+                if (!body.awake && body.SupportChanged())
+                {
+                    body.WakeUp();
+                }
             }
         }
+        WakeJoinedBodies();
         for (int s = 0; s < substeps; s++)
         {
             Substep(h);
@@ -122,12 +153,16 @@ public sealed partial class PhysicsWorld
             w *= 1f / (1f + MathF.Max(0f, body.AngularDrag) * h);
         }
 
+        (contacts, previousContacts) = (previousContacts, contacts);
         contacts.Clear();
+        substepCount++;
         foreach (var body in bodies)
         {
             if (Simulated(body) && body.collider is { valid: true })
             {
+                int first = contacts.Count;
                 FindContacts(body, h);
+                CarryImpulses(body, first);
             }
         }
         PrepareContacts();
@@ -139,22 +174,27 @@ public sealed partial class PhysicsWorld
                 contacts[i].Body.AngularRef *= 1f / (1f + RollingResistance * h);
             }
         }
-        // Joints between kinematic parts (every living soldier's) are passed over once, not in each iteration.
-        liveJoints.Clear();
-        foreach (var joint in joints)
-        {
-            if (joint.Body is { } a && joint.ConnectedBody is { } b && a != b && joint.IsActiveAndEnabled && b.IsActiveAndEnabled && (Simulated(a) || Simulated(b)))
-            {
-                liveJoints.Add((joint, a, b));
-            }
-        }
+        WarmStartContacts();
+        PrepareJoints();
+        var rows = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(liveJoints);
         for (int i = 0; i < SolverIterations; i++)
         {
-            foreach (var (joint, a, b) in liveJoints)
+            foreach (ref var row in rows)
             {
-                SolveJoint(joint, a, b, h);
+                DampJoint(ref row, h / SolverIterations);
+                SolveJoint(ref row);
             }
             SolveContacts(h);
+        }
+        // Errors are put right by a push that moves the bodies this substep and is then forgotten, so holding a joint
+        // together or a part out of the floor never turns into speed: a limb pressed between the two does not twitch.
+        for (int i = 0; i < PushIterations; i++)
+        {
+            foreach (ref var row in rows)
+            {
+                PushJoint(ref row, h);
+            }
+            PushContacts(h);
         }
 
         foreach (var body in bodies)
@@ -164,11 +204,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var t = body.Transform;
-            var w = body.AngularRef;
+            var w = body.AngularRef + body.pushAngular;
             var q = t.Rotation;
             var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
             q = Quaternion.Normalize(new Quaternion(q.X + spin.X * 0.5f * h, q.Y + spin.Y * 0.5f * h, q.Z + spin.Z * 0.5f * h, q.W + spin.W * 0.5f * h));
-            var p = t.Position + body.LinearRef * h;
+            var p = t.Position + (body.LinearRef + body.pushLinear) * h;
+            body.pushLinear = Vector3.Zero;
+            body.pushAngular = Vector3.Zero;
             if (!MathX.IsFinite(p) || !float.IsFinite(q.W))
             {
                 runtime.Log.Error($"Rigidbody on '{body.Name}' reached a non-finite pose; it is put to sleep.");
@@ -202,20 +244,20 @@ public sealed partial class PhysicsWorld
                 for (int corner = 0; corner < 8; corner++)
                 {
                     var local = new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f) * shape.HalfExtents;
-                    AddProbe(body, shape.Center + Vector3.Transform(local, shape.Rotation), 0f, reach);
+                    AddProbe(body, corner, shape.Center + Vector3.Transform(local, shape.Rotation), 0f, reach);
                 }
                 break;
             case ShapeKind.Sphere:
-                AddProbe(body, shape.Center, shape.Radius, reach);
+                AddProbe(body, 0, shape.Center, shape.Radius, reach);
                 break;
             default:
-                AddProbe(body, shape.SegmentA, shape.Radius, reach);
-                AddProbe(body, shape.SegmentB, shape.Radius, reach);
+                AddProbe(body, 0, shape.SegmentA, shape.Radius, reach);
+                AddProbe(body, 1, shape.SegmentB, shape.Radius, reach);
                 break;
         }
     }
 
-    private void AddProbe(Rigidbody body, Vector3 center, float radius, float reach)
+    private void AddProbe(Rigidbody body, int probe, Vector3 center, float radius, float reach)
     {
         var origin = body.Transform.Position;
         foreach (var other in bodyScratch)
@@ -226,10 +268,59 @@ public sealed partial class PhysicsWorld
                 contacts.Add(new BodyContact
                 {
                     Body = body,
+                    Other = other,
+                    Probe = probe,
                     Arm = center - normal * radius - origin,
                     Normal = normal,
                     Depth = -distance,
                 });
+            }
+        }
+    }
+
+    /// <summary>
+    /// A contact the body also had in the last substep, at the same corner or end against the same collider, starts
+    /// from the impulses it ended that substep with. A body at rest then stands on last step's support from the start,
+    /// and the iterations only settle what changed, instead of finding its weight anew each time and leaving a
+    /// little of it over as a creep.
+    /// </summary>
+    private void CarryImpulses(Rigidbody body, int first)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts)[first..];
+        if (body.contactSubstep == substepCount - 1 && body.contactCount > 0)
+        {
+            var before = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(previousContacts).Slice(body.contactFirst, body.contactCount);
+            foreach (ref var c in span)
+            {
+                foreach (ref readonly var old in before)
+                {
+                    if (old.Other == c.Other && old.Probe == c.Probe)
+                    {
+                        if (Vector3.Dot(old.Normal, c.Normal) > 0.95f)
+                        {
+                            c.NormalImpulse = old.NormalImpulse;
+                            c.Friction = old.Tangent1 * old.FrictionImpulse1 + old.Tangent2 * old.FrictionImpulse2;
+                        }
+                        break;
+                    }
+                }
+            }
+        }
+        body.contactSubstep = substepCount;
+        body.contactFirst = first;
+        body.contactCount = span.Length;
+    }
+
+    private void WarmStartContacts()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+        foreach (ref var c in span)
+        {
+            if (c.NormalImpulse > 0f)
+            {
+                c.FrictionImpulse1 = Vector3.Dot(c.Friction, c.Tangent1);
+                c.FrictionImpulse2 = Vector3.Dot(c.Friction, c.Tangent2);
+                Apply(c.Body, c.Normal * c.NormalImpulse + c.Tangent1 * c.FrictionImpulse1 + c.Tangent2 * c.FrictionImpulse2, c.Arm);
             }
         }
     }
@@ -270,11 +361,8 @@ public sealed partial class PhysicsWorld
             ref var w = ref body.AngularRef;
             var pointVelocity = v + Vector3.Cross(w, c.Arm);
             float vn = Vector3.Dot(pointVelocity, c.Normal);
-            float target = c.Depth > Slop ? PositionCorrection * (c.Depth - Slop) / h : c.Depth < 0f ? c.Depth / h : 0f;
-            if (c.BounceSpeed > 0f)
-            {
-                target = MathF.Max(target, c.BounceSpeed);
-            }
+            // A gap still open may close this substep, no faster; a bounce sends the body back out.
+            float target = c.BounceSpeed > 0f ? c.BounceSpeed : c.Depth < 0f ? c.Depth / h : 0f;
             float impulse = (target - vn) * c.NormalMass;
             float accumulated = MathF.Max(0f, c.NormalImpulse + impulse);
             impulse = accumulated - c.NormalImpulse;
@@ -293,43 +381,190 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Moves bodies out of the scenery they sank into, by their push velocities alone.</summary>
+    private void PushContacts(float h)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var c = ref span[i];
+            if (c.Depth <= Slop)
+            {
+                continue;
+            }
+            var body = c.Body;
+            float vn = Vector3.Dot(body.pushLinear + Vector3.Cross(body.pushAngular, c.Arm), c.Normal);
+            float impulse = (PositionCorrection * (c.Depth - Slop) / h - vn) * c.NormalMass;
+            float accumulated = MathF.Max(0f, c.PushImpulse + impulse);
+            impulse = accumulated - c.PushImpulse;
+            c.PushImpulse = accumulated;
+            Push(body, c.Normal * impulse, c.Arm);
+        }
+    }
+
     private static void Apply(Rigidbody body, Vector3 impulse, Vector3 arm)
     {
         body.LinearRef += impulse * body.InverseMass;
         body.AngularRef += body.ApplyInverseInertia(Vector3.Cross(arm, impulse));
     }
 
-    private static void SolveJoint(RagdollJoint joint, Rigidbody a, Rigidbody b, float h)
+    private static void Push(Rigidbody body, Vector3 impulse, Vector3 arm)
     {
-        var ta = a.Transform;
-        var tb = b.Transform;
-        var armA = Vector3.Transform(joint.Anchor, ta.Rotation);
-        if (joint.AutoConnectedAnchor && !joint.configured)
-        {
-            joint.ConnectedAnchor = Vector3.Transform(ta.Position + armA - tb.Position, Quaternion.Conjugate(tb.Rotation));
-        }
-        joint.configured = true;
-        var armB = Vector3.Transform(joint.ConnectedAnchor, tb.Rotation);
-        var error = tb.Position + armB - ta.Position - armA;
-        var relative = b.LinearRef + Vector3.Cross(b.AngularRef, armB) - a.LinearRef - Vector3.Cross(a.AngularRef, armA);
-        var bias = error * (PositionCorrection / h);
+        body.pushLinear += impulse * body.InverseMass;
+        body.pushAngular += body.ApplyInverseInertia(Vector3.Cross(arm, impulse));
+    }
 
-        // Impulse response of the two anchors, one column per world axis.
-        var k1 = Response(a, armA, Vector3.UnitX) + Response(b, armB, Vector3.UnitX);
-        var k2 = Response(a, armA, Vector3.UnitY) + Response(b, armB, Vector3.UnitY);
-        var k3 = Response(a, armA, Vector3.UnitZ) + Response(b, armB, Vector3.UnitZ);
-        var k = new Matrix4x4(k1.X, k1.Y, k1.Z, 0f, k2.X, k2.Y, k2.Z, 0f, k3.X, k3.Y, k3.Z, 0f, 0f, 0f, 0f, 1f);
-        if (!Matrix4x4.Invert(k, out var inverse))
+    /// <summary>
+    /// Joints with a simulated body, each with its arms and response for this substep, and last substep's impulse
+    /// applied again at once: a resting body hangs on its joints with the same impulse step after step, and starting
+    /// from it lets the iterations settle the rest instead of finding the body's weight anew each time.
+    /// Joints between kinematic parts (every living soldier's) are passed over.
+    /// </summary>
+    private void PrepareJoints()
+    {
+        liveJoints.Clear();
+        foreach (var joint in joints)
+        {
+            if (joint.Body is not { } a || joint.ConnectedBody is not { } b || a == b || !joint.IsActiveAndEnabled || !b.IsActiveAndEnabled ||
+                !(Simulated(a) || Simulated(b)))
+            {
+                joint.impulse = Vector3.Zero;
+                continue;
+            }
+            var ta = a.Transform;
+            var tb = b.Transform;
+            var armA = Vector3.Transform(joint.Anchor, ta.Rotation);
+            if (joint.AutoConnectedAnchor && !joint.configured)
+            {
+                joint.ConnectedAnchor = Vector3.Transform(ta.Position + armA - tb.Position, Quaternion.Conjugate(tb.Rotation));
+            }
+            joint.configured = true;
+            var armB = Vector3.Transform(joint.ConnectedAnchor, tb.Rotation);
+
+            // Impulse response of the two anchors, one column per world axis.
+            var k1 = Response(a, armA, Vector3.UnitX) + Response(b, armB, Vector3.UnitX);
+            var k2 = Response(a, armA, Vector3.UnitY) + Response(b, armB, Vector3.UnitY);
+            var k3 = Response(a, armA, Vector3.UnitZ) + Response(b, armB, Vector3.UnitZ);
+            var k = new Matrix4x4(k1.X, k1.Y, k1.Z, 0f, k2.X, k2.Y, k2.Z, 0f, k3.X, k3.Y, k3.Z, 0f, 0f, 0f, 0f, 1f);
+            if (!Matrix4x4.Invert(k, out var inverse))
+            {
+                joint.impulse = Vector3.Zero;
+                continue;
+            }
+            Apply(b, joint.impulse, armB);
+            Apply(a, -joint.impulse, armA);
+            liveJoints.Add(new JointRow
+            {
+                Joint = joint,
+                A = a,
+                B = b,
+                ArmA = armA,
+                ArmB = armB,
+                Error = tb.Position + armB - ta.Position - armA,
+                InverseResponse = inverse,
+            });
+        }
+    }
+
+    /// <summary>
+    /// Takes a share of the two bodies' turning against each other away, as a limp limb's flesh would: a head or an
+    /// arm hanging over an edge stops swinging instead of rocking on its joint for many seconds.
+    /// </summary>
+    private static void DampJoint(ref JointRow row, float h)
+    {
+        var a = row.A;
+        var b = row.B;
+        var relative = b.AngularRef - a.AngularRef;
+        float speed = relative.Length();
+        if (speed < 1e-6f)
         {
             return;
         }
-        var impulse = Vector3.Transform(-(relative + bias), inverse);
-        Apply(b, impulse, armB);
-        Apply(a, -impulse, armA);
+        // Each body turns about the joint, not its centre, so the joint does not hand the damped turn back as a swing.
+        var axis = relative / speed;
+        float ka = TurnAboutAnchor(a, row.ArmA, axis);
+        float kb = TurnAboutAnchor(b, row.ArmB, axis);
+        if (ka + kb <= 0f)
+        {
+            return;
+        }
+        float impulse = speed * (1f - 1f / (1f + JointDamping * h)) / (ka + kb);
+        var wa = axis * (impulse * ka);
+        var wb = axis * (-impulse * kb);
+        a.AngularRef += wa;
+        a.LinearRef += Vector3.Cross(row.ArmA, wa);
+        b.AngularRef += wb;
+        b.LinearRef += Vector3.Cross(row.ArmB, wb);
+    }
+
+    /// <summary>Inverse of the body's moment of inertia about an axis through the point at the arm from its centre.</summary>
+    private static float TurnAboutAnchor(Rigidbody body, Vector3 arm, Vector3 axis)
+    {
+        if (body.IsKinematic)
+        {
+            return 0f;
+        }
+        float centre = Vector3.Dot(axis, body.ApplyInverseInertia(axis));
+        if (centre <= 0f)
+        {
+            return 0f;
+        }
+        float along = Vector3.Dot(arm, axis);
+        return 1f / (1f / centre + body.Mass * (arm.LengthSquared() - along * along));
+    }
+
+    /// <summary>Stops the two anchors moving apart.</summary>
+    private static void SolveJoint(ref JointRow row)
+    {
+        var a = row.A;
+        var b = row.B;
+        var relative = b.LinearRef + Vector3.Cross(b.AngularRef, row.ArmB) - a.LinearRef - Vector3.Cross(a.AngularRef, row.ArmA);
+        var impulse = Vector3.Transform(-relative, row.InverseResponse);
+        row.Joint.impulse += impulse;
+        Apply(b, impulse, row.ArmB);
+        Apply(a, -impulse, row.ArmA);
+    }
+
+    /// <summary>Brings the two anchors back together.</summary>
+    private static void PushJoint(ref JointRow row, float h)
+    {
+        var a = row.A;
+        var b = row.B;
+        var relative = b.pushLinear + Vector3.Cross(b.pushAngular, row.ArmB) - a.pushLinear - Vector3.Cross(a.pushAngular, row.ArmA);
+        var impulse = Vector3.Transform(-(relative + row.Error * (PositionCorrection / h)), row.InverseResponse);
+        Push(b, impulse, row.ArmB);
+        Push(a, -impulse, row.ArmA);
     }
 
     private static Vector3 Response(Rigidbody body, Vector3 arm, Vector3 impulse) =>
         impulse * body.InverseMass + Vector3.Cross(body.ApplyInverseInertia(Vector3.Cross(arm, impulse)), arm);
+
+    /// <summary>A body woken since the last step wakes the bodies joined to it before they move, so a shot limb does not pull on frozen ones.</summary>
+    private void WakeJoinedBodies()
+    {
+        bool woke = true;
+        for (int pass = 0; woke && pass < joints.Count; pass++)
+        {
+            woke = false;
+            foreach (var joint in joints)
+            {
+                if (joint.Body is { } a && joint.ConnectedBody is { } b && joint.IsActiveAndEnabled && b.IsActiveAndEnabled)
+                {
+                    woke |= WakeFrom(a, b) | WakeFrom(b, a);
+                }
+            }
+        }
+    }
+
+    private static bool WakeFrom(Rigidbody from, Rigidbody to)
+    {
+        if (!from.awake || from.IsKinematic || to.awake || to.IsKinematic)
+        {
+            return false;
+        }
+        to.WakeUp();
+        return true;
+    }
 
     /// <summary>Joined bodies sleep together once every one of them has rested for a while; any one moving wakes them all.</summary>
     private void UpdateSleep(float deltaTime)
@@ -354,7 +589,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var body in bodies)
         {
-            bool resting = body.LinearRef.Length() < SleepLinear && body.AngularRef.Length() < SleepAngular;
+            bool resting = body.RestingSpeedSquared() < SleepSpeed * SleepSpeed;
             body.restTime = resting ? body.restTime + deltaTime : 0f;
         }
         // An island is ready when its least rested member is; reuse the parent list's roots to hold that.
@@ -387,11 +622,32 @@ public sealed partial class PhysicsWorld
                 if (body.awake)
                 {
                     body.Sleep();
+                    KeepSupports(body);
                 }
             }
             else if (islandAwake[root] && !body.awake)
             {
                 body.awake = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the body leant on as it fell asleep: should any of it move, change or go, the body wakes and falls.
+    /// Scenery only near it, such as a living soldier breathing beside a body, leaves it asleep.
+    /// </summary>
+    private void KeepSupports(Rigidbody body)
+    {
+        if (body.contactSubstep != substepCount || body.contactCount == 0)
+        {
+            return;
+        }
+        body.supports ??= [];
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts).Slice(body.contactFirst, body.contactCount))
+        {
+            if (c.NormalImpulse > 0f)
+            {
+                body.KeepSupport(c.Other);
             }
         }
     }

@@ -17,9 +17,21 @@ public sealed class Rigidbody : Component
     private bool isKinematic;
 
     internal Vector3 force;
+
+    /// <summary>Velocity that only moves the body out of an error within one substep; it is not kept.</summary>
+    internal Vector3 pushLinear;
+    internal Vector3 pushAngular;
     internal Vector3 invInertia;
     internal float restTime;
     internal int island;
+
+    /// <summary>Where this body's contacts of the last substep it was simulated in lie, to carry their impulses over.</summary>
+    internal int contactSubstep = -1;
+    internal int contactFirst;
+    internal int contactCount;
+
+    /// <summary>The colliders a sleeping body lies on, with their pose and shape as they were when it fell asleep.</summary>
+    internal List<(Collider Collider, int Pose, int Shape)>? supports;
     internal bool awake = true;
     internal Collider? collider;
 
@@ -138,6 +150,36 @@ public sealed class Rigidbody : Component
         awake = false;
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;
+        supports?.Clear();
+    }
+
+    internal void KeepSupport(Collider c)
+    {
+        foreach (var kept in supports!)
+        {
+            if (kept.Collider == c)
+            {
+                return;
+            }
+        }
+        supports.Add((c, c.Transform.Version, c.ShapeVersion));
+    }
+
+    /// <summary>Whether anything the body fell asleep on has moved, changed shape or left the world since.</summary>
+    internal bool SupportChanged()
+    {
+        if (supports == null)
+        {
+            return false;
+        }
+        foreach (var (c, pose, shape) in supports)
+        {
+            if (!c.live || c.Transform.Version != pose || c.ShapeVersion != shape || c.body is { IsKinematic: false })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal float InverseMass => IsKinematic ? 0f : 1f / mass;
@@ -145,6 +187,16 @@ public sealed class Rigidbody : Component
     internal ref Vector3 LinearRef => ref velocity;
 
     internal ref Vector3 AngularRef => ref angularVelocity;
+
+    /// <summary>
+    /// Twice the kinetic energy per unit mass: the square of the speed of a typical point of the body. A thin limb
+    /// turning slowly about its own length barely moves; a crate turning as fast sweeps its corners far.
+    /// </summary>
+    internal float RestingSpeedSquared()
+    {
+        var local = Vector3.Transform(angularVelocity, Quaternion.Conjugate(Transform.Rotation));
+        return velocity.LengthSquared() + Vector3.Dot(local * local, Vector3.One / (invInertia * mass));
+    }
 
     internal Vector3 ApplyInverseInertia(Vector3 w)
     {

@@ -54,10 +54,9 @@ public sealed class KillRoadTests
         {
             var pelvis = enemy.Transform.Find("Pelvis")!;
             Assert.True(enemy.ragdollActive);
-            // The body lies still. A limb draped over a rail, a parapet or a crate can keep twitching by a millimetre
-            // a frame without going to sleep (a physics matter still open), so the pelvis is what is watched.
-            var hips = enemy.bodyParts.Single(p => p.Transform == pelvis);
-            Assert.True(hips.IsSleeping || hips.Velocity.Length() < 0.05f, $"{enemy.Name} still moves at {hips.Velocity} at {pelvis.Position}");
+            // The body lies still, every limb of it, even one draped over a rail, a parapet or a crate.
+            Assert.All(enemy.bodyParts, part =>
+                Assert.True(part.IsSleeping, $"{enemy.Name}'s {part.Name} still moves at {part.Velocity}, turning at {part.AngularVelocity}, at {part.Transform.Position}"));
             // On the floor he stood on, or on one below when the shot threw him off a roof or a tower.
             Assert.InRange(pelvis.Position.Y, -0.1f, enemy.Transform.Position.Y + 0.5f);
         });

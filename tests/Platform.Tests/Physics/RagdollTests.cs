@@ -114,6 +114,54 @@ public sealed class RagdollTests
         }
     }
 
+    public enum Change
+    {
+        Lowered,
+        Disabled,
+        Deactivated,
+        Destroyed,
+    }
+
+    [Theory]
+    [InlineData(Change.Lowered)]
+    [InlineData(Change.Disabled)]
+    [InlineData(Change.Deactivated)]
+    [InlineData(Change.Destroyed)]
+    public void A_ragdoll_asleep_on_a_table_wakes_and_falls_when_the_table_moves_or_goes(Change change)
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var table = s.Box("Table", new Vector3(0f, 0.5f, 1f), new Vector3(3f, 1f, 4f));
+        var parts = BuildRagdoll(s, new Vector3(0f, 1f, 0f));
+        parts[1].AddImpulse(new Vector3(0f, 0f, 15f));
+        s.Harness.Run(8);
+        Assert.All(parts, p => Assert.True(p.IsSleeping, $"{p.Name} still moving at {p.Velocity}"));
+        var pelvis = parts[0].Transform;
+        float lying = pelvis.Position.Y;
+
+        switch (change)
+        {
+            case Change.Lowered:
+                table.Transform.Position -= new Vector3(0f, 0.5f, 0f);
+                break;
+            case Change.Disabled:
+                table.Enabled = false;
+                break;
+            case Change.Deactivated:
+                table.SceneObject.SetActive(false);
+                break;
+            default:
+                s.Runtime.Destroy(table.SceneObject);
+                break;
+        }
+        s.Harness.Step(2);
+
+        Assert.All(parts, p => Assert.False(p.IsSleeping, $"{p.Name} sleeps on in the air"));
+        s.Harness.Run(3);
+        float drop = change == Change.Lowered ? 0.5f : 1f;
+        Assert.InRange(pelvis.Position.Y, lying - drop - 0.1f, lying - drop + 0.1f);
+    }
+
     /// <summary>Pelvis and chest boxes, a head sphere, and capsules for the upper and lower arms and legs.</summary>
     internal static List<Rigidbody> BuildRagdoll(PhysicsScene s, Vector3 feet)
     {
