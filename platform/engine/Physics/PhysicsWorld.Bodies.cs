@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
     private List<BodyContact> contacts = [];
     private List<BodyContact> previousContacts = [];
     private int substepCount;
+
+    /// <summary>A sleeping body woke since the last step, and the bodies joined to it are to follow.</summary>
+    internal bool bodyWoken;
     private readonly List<Collider> bodyScratch = [];
     private readonly List<int> islandParent = [];
     private readonly List<JointRow> liveJoints = [];
@@ -542,6 +545,10 @@ public sealed partial class PhysicsWorld
     /// <summary>A body woken since the last step wakes the bodies joined to it before they move, so a shot limb does not pull on frozen ones.</summary>
     private void WakeJoinedBodies()
     {
+        if (!bodyWoken)
+        {
+            return;
+        }
         bool woke = true;
         for (int pass = 0; woke && pass < joints.Count; pass++)
         {
@@ -554,6 +561,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        bodyWoken = false;
     }
 
     private static bool WakeFrom(Rigidbody from, Rigidbody to)
@@ -589,7 +597,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var body in bodies)
         {
-            bool resting = body.RestingSpeedSquared() < SleepSpeed * SleepSpeed;
+            bool resting = !body.IsKinematic && body.RestingSpeedSquared() < SleepSpeed * SleepSpeed;
             body.restTime = resting ? body.restTime + deltaTime : 0f;
         }
         // An island is ready when its least rested member is; reuse the parent list's roots to hold that.

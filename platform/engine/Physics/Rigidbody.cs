@@ -141,6 +141,10 @@ public sealed class Rigidbody : Component
 
     public void WakeUp()
     {
+        if (!awake)
+        {
+            Physics.bodyWoken = true;
+        }
         awake = true;
         restTime = 0f;
     }
