@@ -159,31 +159,69 @@ public sealed partial class AI
     /// <summary>The attack pose, the shot after <see cref="delayShootTime"/>, then the recovery.</summary>
     private IEnumerator<Wait> Shoot()
     {
+        // A copied brain starts with its original's shot; only a shot still under way makes a new one.
+        if (shot == null || shot.Owner != this || shot.InUse)
+        {
+            shot = new Shot(this);
+        }
+        return shot.Begin();
+    }
+
+    /// <summary>The pose and the "Attack" trigger; the shot leaves after the reaction time.</summary>
+    private Wait AimShot()
+    {
         speedAmt = 0f;
         attackFinished = false;
-        try
-        {
-            SetSpeed(0f);
-            agent!.IsStopped = true;
-            SetAnimState(SoldierFigure.Attack);
-            AnimatorComponent?.SetTrigger(AttackTrigger);
-            // The difficulty scales how quickly he fires once he has turned on the player.
-            yield return Wait.Seconds(Options.Factors.ScaleReactionTime(delayShootTime));
+        SetSpeed(0f);
+        agent!.IsStopped = true;
+        SetAnimState(SoldierFigure.Attack);
+        AnimatorComponent?.SetTrigger(AttackTrigger);
+        // The difficulty scales how quickly he fires once he has turned on the player.
+        return Wait.Seconds(Options.Factors.ScaleReactionTime(delayShootTime));
+    }
 
-            npcGun!.Fire();
-            if (cancelAttackTaunt)
-            {
-                vocalFx?.StopAll();
-            }
-            attackTime = Now + 2f;
-            yield return Wait.Seconds(delayShootTime + Random.Range(shotDuration, shotDuration + 0.75f));
-        }
-        finally
+    /// <summary>The shot, then the recovery before the next.</summary>
+    private Wait FireShot()
+    {
+        npcGun!.Fire();
+        if (cancelAttackTaunt)
         {
-            // A shot cut off with its object must not leave every later movement order ignored.
-            attackFinished = true;
+            vocalFx?.StopAll();
         }
+        attackTime = Now + 2f;
+        return Wait.Seconds(delayShootTime + Random.Range(shotDuration, shotDuration + 0.75f));
+    }
+
+    private void RecoverFromShot()
+    {
+        attackFinished = true;
         SetAnimState(SoldierFigure.Idle);
+    }
+
+    /// <summary>
+    /// One shot as a routine: aim, fire, recover. A fighting brain shoots every second or so, so it keeps one
+    /// and starts it again rather than making a routine per shot.
+    /// </summary>
+    private sealed class Shot(AI brain) : ReusableRoutine(brain)
+    {
+        public IEnumerator<Wait> Begin() => Take();
+
+        protected override Wait? Step(int step)
+        {
+            switch (step)
+            {
+                case 1:
+                    return brain.AimShot();
+                case 2:
+                    return brain.FireShot();
+                default:
+                    brain.RecoverFromShot();
+                    return null;
+            }
+        }
+
+        // A shot cut off with its object must not leave every later movement order ignored.
+        protected override void Ended() => brain.attackFinished = true;
     }
 
     /// <summary>A clip drawn from the list, voiced at its volume with a slightly varied pitch.</summary>

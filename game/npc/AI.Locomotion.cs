@@ -86,56 +86,103 @@ public sealed partial class AI
     /// <summary>Turns the NPC toward a point for at most <paramref name="turnTimer"/> seconds, yaw only.</summary>
     public override IEnumerator<Wait> RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
+        // A copied brain starts with its original's turn; one the kit starts during another gets its own.
+        if (turn == null || turn.Owner != this || turn.InUse)
+        {
+            turn = new Turn(this);
+        }
+        return turn.Begin(position, rotationSpeed, turnTimer, attacking);
+    }
+
+    /// <summary>The turn stands the NPC still; it ends <paramref name="turnTimer"/> seconds from now.</summary>
+    private float BeginTurn(float turnTimer)
+    {
         float startTime = Now;
         SetSpeed(0f);
         if (agent != null)
         {
             agent.IsStopped = true;
         }
-        try
-        {
-            while (Now < startTime + turnTimer && !cancelRotate)
-            {
-                turning = true;
-                Vector3 face;
-                if (pursueTarget)
-                {
-                    if (LeanTransform != null)
-                    {
-                        position = LeanTransform.Position;
-                    }
-                    face = lastVisibleTargetPosition;
-                }
-                else
-                {
-                    if (target != null && !target.SceneObject.IsDestroyed && attacking
-                        && (target == playerTransform || (TargetAIComponent != null && TargetAIComponent.IsActiveAndEnabled)))
-                    {
-                        face = AimPointOf(target);
-                    }
-                    else
-                    {
-                        face = position;
-                    }
-                    lastVisibleTargetPosition = face;
-                }
+        return startTime + turnTimer;
+    }
 
-                // Only a point straight above or below leaves no way to face; one merely in line with a world axis still does.
-                var d = face - myTransform!.Position;
-                if (d.X == 0f && d.Z == 0f)
-                {
-                    break;
-                }
-                var turned = MathX.Slerp(myTransform.Rotation, MathX.LookRotation(new Vector3(d.X, 0f, d.Z)), rotationSpeed * Time.Delta);
-                myTransform.Rotation = MathX.Euler(0f, MathX.ToEuler(turned).Y, 0f);
-                yield return Wait.Frame;
-            }
-        }
-        finally
+    /// <summary>One frame of a turn. False once it is over: time is up, it was called off, or there is no way to face.</summary>
+    private bool TurnFrame(ref Vector3 position, float endTime, float rotationSpeed, bool attacking)
+    {
+        if (!(Now < endTime && !cancelRotate))
         {
-            // Also when the turn is cut off with the object, so the next one may start.
-            cancelRotate = false;
-            turning = false;
+            return false;
+        }
+        turning = true;
+        Vector3 face;
+        if (pursueTarget)
+        {
+            if (LeanTransform != null)
+            {
+                position = LeanTransform.Position;
+            }
+            face = lastVisibleTargetPosition;
+        }
+        else
+        {
+            if (target != null && !target.SceneObject.IsDestroyed && attacking
+                && (target == playerTransform || (TargetAIComponent != null && TargetAIComponent.IsActiveAndEnabled)))
+            {
+                face = AimPointOf(target);
+            }
+            else
+            {
+                face = position;
+            }
+            lastVisibleTargetPosition = face;
+        }
+
+        // Only a point straight above or below leaves no way to face; one merely in line with a world axis still does.
+        var d = face - myTransform!.Position;
+        if (d.X == 0f && d.Z == 0f)
+        {
+            return false;
+        }
+        var turned = MathX.Slerp(myTransform.Rotation, MathX.LookRotation(new Vector3(d.X, 0f, d.Z)), rotationSpeed * Time.Delta);
+        myTransform.Rotation = MathX.Euler(0f, MathX.ToEuler(turned).Y, 0f);
+        return true;
+    }
+
+    /// <summary>
+    /// One turn as a routine: it stands the NPC still, then turns it a step every frame. A fighting brain turns
+    /// again whenever a turn is over, so it keeps one and starts it again rather than making a routine per turn.
+    /// </summary>
+    private sealed class Turn(AI brain) : ReusableRoutine(brain)
+    {
+        private Vector3 position;
+        private float rotationSpeed;
+        private float turnTimer;
+        private bool attacking;
+        private float endTime;
+
+        public IEnumerator<Wait> Begin(Vector3 toward, float speed, float timer, bool attack)
+        {
+            position = toward;
+            rotationSpeed = speed;
+            turnTimer = timer;
+            attacking = attack;
+            return Take();
+        }
+
+        protected override Wait? Step(int step)
+        {
+            if (step == 1)
+            {
+                endTime = brain.BeginTurn(turnTimer);
+            }
+            return brain.TurnFrame(ref position, endTime, rotationSpeed, attacking) ? Wait.Frame : null;
+        }
+
+        // Also when the turn is cut off with the object, so the next one may start.
+        protected override void Ended()
+        {
+            brain.cancelRotate = false;
+            brain.turning = false;
         }
     }
 

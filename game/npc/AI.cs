@@ -139,8 +139,12 @@ public sealed partial class AI : NpcBrain
     private int spawnRuns;
 
     /// <summary>The side routines that run for the NPC's life; a new spawn does not start them twice.</summary>
-    private Routine? footstepsRoutine;
-    private Routine? modelYawRoutine;
+    private Routine footstepsRoutine;
+    private Routine modelYawRoutine;
+
+    /// <summary>The shot and the turn this brain starts again and again; made once rather than at every start.</summary>
+    private Shot? shot;
+    private Turn? turn;
 
     /// <summary>The routines repeat their orders every pass, so a refused one is logged once until an order goes through.</summary>
     private bool destinationRefused;
@@ -364,7 +368,7 @@ public sealed partial class AI : NpcBrain
     }
 
     /// <summary>A side routine of this brain still running; a copied NPC's references point at its original's.</summary>
-    private bool Running(Routine? routine) => routine is { IsDone: false } && routine.Owner == this;
+    private bool Running(Routine routine) => !routine.IsDone && routine.Owner == this;
 
     /// <summary>Only the first call in the NPC's life sets <see cref="animInit"/>; the next one clears it for good.</summary>
     public void InitializeAnim()

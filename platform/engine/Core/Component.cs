@@ -9,7 +9,7 @@ public abstract class Component
 {
     private SceneObject? owner;
     private bool enabled = true;
-    private List<Routine>? routines;
+    private List<RoutineRun>? routines;
 
     internal bool awoken;
     internal bool started;
@@ -69,9 +69,9 @@ public abstract class Component
     /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.Routines.Start(this, body);
 
-    public void StopRoutine(Routine? routine)
+    public void StopRoutine(Routine routine)
     {
-        if (routine != null && routine.Owner == this)
+        if (routine.Owner == this)
         {
             routine.Stop();
         }
@@ -89,8 +89,8 @@ public abstract class Component
         }
     }
 
-    internal void AddRoutine(Routine routine) => (routines ??= []).Add(routine);
-    internal void RemoveRoutine(Routine routine) => routines?.Remove(routine);
+    internal void AddRoutine(RoutineRun routine) => (routines ??= []).Add(routine);
+    internal void RemoveRoutine(RoutineRun routine) => routines?.Remove(routine);
 
     internal void Attach(SceneObject sceneObject) => owner = sceneObject;
 

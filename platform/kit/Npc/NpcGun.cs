@@ -30,7 +30,9 @@ public sealed class NpcGun : Component
 
     private NpcBrain? brain;
     private AudioSource? audioSource;
-    private Routine? burst;
+    private Routine burst;
+    private BurstRoutine? burstRoutine;
+    private ReloadRoutine? reloadRoutine;
     private readonly List<RayHit> hitBuffer = [];
 
     protected internal override void Awake()
@@ -58,16 +60,25 @@ public sealed class NpcGun : Component
         return true;
     }
 
+    /// <summary>The rest of the burst: one more shot every <see cref="fireInterval"/> while the target stays valid.</summary>
     private IEnumerator<Wait> Burst()
     {
-        for (int shot = 1; shot < burstSize; shot++)
+        // A copied gun starts with its original's; the burst before this one was stopped above.
+        if (burstRoutine == null || burstRoutine.Owner != this || burstRoutine.InUse)
         {
-            yield return Wait.Seconds(fireInterval);
-            if (reloading || !TargetStillValid() || !Shoot())
-            {
-                yield break;
-            }
+            burstRoutine = new BurstRoutine(this);
         }
+        return burstRoutine.Begin();
+    }
+
+    /// <summary>Step 1 waits for the second shot; step n fires shot n of the burst.</summary>
+    private Wait? BurstStep(int step)
+    {
+        if (step > 1 && (reloading || !TargetStillValid() || !Shoot()))
+        {
+            return null;
+        }
+        return step < burstSize ? Wait.Seconds(fireInterval) : null;
     }
 
     /// <summary>The player's body or lean point (no NPC brain targeted), or an NPC whose brain is still enabled.</summary>
@@ -114,8 +125,36 @@ public sealed class NpcGun : Component
 
     private IEnumerator<Wait> Reload()
     {
-        yield return Wait.Seconds(reloadTime);
+        if (reloadRoutine == null || reloadRoutine.Owner != this || reloadRoutine.InUse)
+        {
+            reloadRoutine = new ReloadRoutine(this);
+        }
+        return reloadRoutine.Begin();
+    }
+
+    private Wait? ReloadStep(int step)
+    {
+        if (step == 1)
+        {
+            return Wait.Seconds(reloadTime);
+        }
         bulletsLeft = magazineSize;
         reloading = false;
+        return null;
+    }
+
+    // A gun fires a burst every few seconds in a fight and reloads every few bursts: one of each serves them all.
+    private sealed class BurstRoutine(NpcGun gun) : ReusableRoutine(gun)
+    {
+        public IEnumerator<Wait> Begin() => Take();
+
+        protected override Wait? Step(int step) => gun.BurstStep(step);
+    }
+
+    private sealed class ReloadRoutine(NpcGun gun) : ReusableRoutine(gun)
+    {
+        public IEnumerator<Wait> Begin() => Take();
+
+        protected override Wait? Step(int step) => gun.ReloadStep(step);
     }
 }
