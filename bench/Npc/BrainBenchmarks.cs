@@ -44,15 +44,19 @@ public class BrainBenchmarks
     public void SetupPercentiles()
     {
         Setup();
+        var guns = yard.Runtime.FindAll<NpcGun>();
         var samples = new double[1200];
+        int shots = 0;
         for (int i = 0; i < samples.Length; i++)
         {
             long start = Stopwatch.GetTimestamp();
             yard.Step();
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            shots += guns.Count(g => g.lastShotTime == yard.Time.Now);
         }
         Array.Sort(samples);
-        Console.WriteLine($"// {Soldiers} soldiers, fighting {Fighting}: frame p50 {samples[600]:0.000} ms, p99 {samples[1188]:0.000} ms, max {samples[^1]:0.000} ms");
+        // The shots show that the fighting case fights through the samples, and the calm one stays calm.
+        Console.WriteLine($"// {Soldiers} soldiers, fighting {Fighting}, {shots} shots: frame p50 {samples[600]:0.000} ms, p99 {samples[1188]:0.000} ms, max {samples[^1]:0.000} ms");
     }
 
     [Benchmark]

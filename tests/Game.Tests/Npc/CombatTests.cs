@@ -171,6 +171,23 @@ public sealed class CombatTests
         Assert.Equal(stopped, yard.Harness.Audio.StoppedVoices.Count(v => v.Clip.Name == "Alert"));
     }
 
+    [Fact]
+    public void A_shot_cut_off_with_its_object_lets_the_soldier_move_and_shoot_again_once_enabled_anew()
+    {
+        AI soldier = null!;
+        using var yard = BrainYard.Build(y => soldier = y.Soldier("Guard", new Vector3(0f, 0f, 10f), 180f));
+        yard.Vitals.hitPoints = 1e6f;
+        Assert.True(yard.RunUntil(() => !BrainYard.State<bool>(soldier, "attackFinished"), 4));
+        soldier.SceneObject.SetActive(false);
+        soldier.SceneObject.SetActive(true);
+        Assert.True(BrainYard.State<bool>(soldier, "attackFinished"));
+
+        float cutOffAt = yard.Time.Now;
+        Assert.True(yard.RunUntil(() => soldier.npcGun!.lastShotTime > cutOffAt, 4));
+        float firstAgain = soldier.npcGun!.lastShotTime;
+        Assert.True(yard.RunUntil(() => soldier.npcGun!.lastShotTime > firstAgain + 0.5f, 4));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

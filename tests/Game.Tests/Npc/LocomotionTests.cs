@@ -149,6 +149,42 @@ public sealed class LocomotionTests
         Assert.False(soldier.cancelRotate);
     }
 
+    [Fact]
+    public void A_turn_started_from_outside_during_another_runs_beside_it_and_both_end_on_their_own_time()
+    {
+        var (yard, soldier) = Passive();
+        using var owned = yard;
+        var point = new Vector3(10f, 0f, 30f);
+        var brainTurn = soldier.StartRoutine(soldier.RotateTowards(point, 5f, 2f, false));
+        yard.Run(0.5);
+        var zoneTurn = soldier.StartRoutine(soldier.RotateTowards(point, 5f, 0.3f, false));
+        yard.Run(0.4);
+        Assert.True(zoneTurn.IsDone);
+        Assert.False(brainTurn.IsDone);
+
+        yard.Run(1.2);
+        Assert.True(brainTurn.IsDone);
+        Assert.False(BrainYard.State<bool>(soldier, "turning"));
+        Assert.True(MathX.Angle(soldier.Transform.Forward, new Vector3(10f, 0f, 10f)) < 5f);
+    }
+
+    [Fact]
+    public void A_copy_of_a_soldier_that_has_turned_turns_itself_and_leaves_its_original_be()
+    {
+        var (yard, soldier) = Passive();
+        using var owned = yard;
+        soldier.StartRoutine(soldier.RotateTowards(new Vector3(-10f, 0f, 10f), 20f, 0.5f, false));
+        yard.Run(0.6);
+        var facing = soldier.Transform.Forward;
+        var copy = yard.Runtime.Instantiate(soldier.SceneObject, new Vector3(10f, 0f, 20f), Quaternion.Identity).Get<AI>()!;
+        yard.Step();
+
+        copy.StartRoutine(copy.RotateTowards(new Vector3(10f, 0f, 40f), 20f, 0.5f, false));
+        yard.Run(0.6);
+        Assert.True(MathX.Angle(copy.Transform.Forward, Vector3.UnitZ) < 1f);
+        Assert.True(MathX.Angle(soldier.Transform.Forward, facing) < 1e-3f);
+    }
+
     [Theory]
     [InlineData(0f, 30f, true)]
     [InlineData(10f, 20f, true)]
