@@ -10,6 +10,8 @@ namespace Game.Platform;
 public sealed partial class PhysicsWorld
 {
     private static readonly TriggerContactOrder ContactOrder = new();
+    // Sorting with a comparer wraps it in a new delegate on every call; this one is made once.
+    private static readonly Comparison<TriggerContact> ContactComparison = ContactOrder.Compare;
 
     private List<TriggerContact> triggerContacts = [];
     private List<TriggerContact> nextTriggerContacts = [];
@@ -22,7 +24,7 @@ public sealed partial class PhysicsWorld
         nextTriggerContacts.Clear();
         FindTriggerContacts(staticColliders);
         FindTriggerContacts(movingColliders);
-        nextTriggerContacts.Sort(ContactOrder);
+        nextTriggerContacts.Sort(ContactComparison);
 
         triggerEvents.Clear();
         int i = 0, j = 0;

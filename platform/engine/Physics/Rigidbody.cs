@@ -217,9 +217,11 @@ public sealed class Rigidbody : Component
     internal void RefreshShape()
     {
         collider = null;
-        foreach (var c in SceneObject.Components)
+        // Run every frame for a free body: indexed, as a foreach over the list's interface would box its enumerator.
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Collider candidate and not CharacterController && !candidate.IsTrigger && candidate.live)
+            if (components[i] is Collider candidate and not CharacterController && !candidate.IsTrigger && candidate.live)
             {
                 collider = candidate;
                 break;
