@@ -38,13 +38,9 @@ internal static class SoldierBrains
                 ai.patrolOnce = patrol.Once;
                 ai.walkOnPatrol = !patrol.Run;
             }
-            if (marksman)
-            {
-                ai.shootRange = NoticeRange + 1f;
-            }
             ai.tauntSnds.AddRange(voices.Taunts);
             ai.alertSnds.AddRange(voices.Alerts);
-            tuning.Brief(ai);
+            tuning.Brief(ai, marksman);
         });
     }
 
@@ -77,6 +73,8 @@ internal static class SoldierBrains
         {
             Common(ai, voices);
             ai.factionNum = 1;
+            ai.attackRange = AllyNoticeRange;
+            ai.listenRange = AllyNoticeRange;
             ai.followOnUse = entry?.Commandable ?? true;
             ai.followPlayer = entry?.Follows ?? false;
             ai.stayFx1 = voices.Stay[0];
@@ -120,21 +118,15 @@ internal static class SoldierBrains
         }
     }
 
-    /// <summary>
-    /// How far a calm soldier notices the other side and hears a shot. Every level's start and ally post lie
-    /// farther than this from its soldiers, so the mission opens quiet. Hearing reaches no farther than noticing:
-    /// a fight that begins beyond the range would end at once.
-    /// </summary>
-    public const float NoticeRange = 20f;
+    /// <summary>How far the friendly soldier notices the enemy and hears a shot; an enemy's ranges come with his level.</summary>
+    private const float AllyNoticeRange = 20f;
 
-    /// <summary>What every soldier's brain shares: his build, his range, his speeds, his steps and the debug view the F3 overlay shows.</summary>
+    /// <summary>What every soldier's brain shares: his build, his speeds, his steps and the debug view the F3 overlay shows.</summary>
     private static void Common(AI ai, SoldierVoices voices)
     {
         ai.eyeHeight = 1.6f;
         // His lines go through his speech source, so they follow the voices volume and show as subtitles.
         ai.vocalFx = ai.SceneObject.Components.OfType<AudioSource>().FirstOrDefault(s => s.Group == AudioGroup.Voices);
-        ai.attackRange = NoticeRange;
-        ai.listenRange = NoticeRange;
         ai.runSpeed = 4.5f;
         ai.walkSpeed = 1.4f;
         ai.walkStepTime = 0.55f;
