@@ -90,10 +90,21 @@ internal static class GunModels
 
     public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld) => Add(batches, Parts(gun), gunWorld);
 
-    public static void Add(InstanceBatches batches, ReadOnlySpan<GunPart> parts, in Matrix4x4 gunWorld)
+    /// <summary>
+    /// A gun in another man's hands: only its parts at least <paramref name="smallest"/> metres long, so the
+    /// iron sights, which nobody sees at arm's length of someone else, cost no draws, and a far soldier's gun
+    /// is its receiver, barrel and stock.
+    /// </summary>
+    public static void AddHeld(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld, float smallest) => Add(batches, Parts(gun), gunWorld, smallest);
+
+    public static void Add(InstanceBatches batches, ReadOnlySpan<GunPart> parts, in Matrix4x4 gunWorld, float smallest = 0f)
     {
         foreach (var part in parts)
         {
+            if (MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) < smallest)
+            {
+                continue;
+            }
             var local = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateTranslation(part.Center);
             batches.Add(MeshKind.Cube, part.Furniture ? Polymer : Steel, local * gunWorld);
         }

@@ -15,7 +15,14 @@ internal sealed class SoldierRenderer
     /// <summary>Ground points under the figures drawn this frame, for their blob shadows.</summary>
     public List<Vector3> Feet { get; } = [];
 
-    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches)
+    /// <summary>
+    /// Beyond this distance a figure is drawn without the parts a few pixels across (neck, hands, helmet brim,
+    /// pack) and with a plainer gun: under a software renderer every small box costs as much to set up as a
+    /// large one, and a crowd of thirty soldiers cost a quarter of the frame.
+    /// </summary>
+    public const float FarDetail = 18f;
+
+    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches, Vector3 eye)
     {
         foreach (var gun in guns)
         {
@@ -31,11 +38,12 @@ internal sealed class SoldierRenderer
             {
                 continue;
             }
-            Draw(figure, pose, batches);
+            bool far = Vector3.DistanceSquared(figure.Transform.Position, eye) > FarDetail * FarDetail;
+            Draw(figure, pose, batches, far);
             // A body on the ground needs no blob under it, and his gun lies apart from him.
             if (!figure.IsRagdoll)
             {
-                GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root);
+                GunModels.AddHeld(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, far ? 0.2f : 0.05f);
                 Feet.Add(figure.Transform.Position);
             }
         }
@@ -44,7 +52,7 @@ internal sealed class SoldierRenderer
     /// <summary>Drops the paints, for a new scene.</summary>
     public void Reset() => paints.Clear();
 
-    private void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches)
+    private void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
     {
         var root = pose.Root;
         var uniform = Paint(figure.Uniform);
@@ -60,15 +68,18 @@ internal sealed class SoldierRenderer
         var upper = pose.Local(SoldierBone.Chest) * root;
         batches.Add(MeshKind.Cube, uniform, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper);
         batches.Add(MeshKind.Cube, gear, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper);
-        batches.Add(MeshKind.Cube, gear, Box(new Vector3(0f, 0.32f, -0.19f), new Vector3(0.3f, 0.34f, 0.14f)) * upper);
-        batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, 0.54f, 0.01f), new Vector3(0.1f, 0.08f, 0.1f)) * upper);
         var head = pose.Local(SoldierBone.Head) * root;
         batches.Add(MeshKind.Sphere, skin, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head);
         batches.Add(MeshKind.Sphere, helmet, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head);
-        batches.Add(MeshKind.Cube, helmet, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head);
+        if (!far)
+        {
+            batches.Add(MeshKind.Cube, gear, Box(new Vector3(0f, 0.32f, -0.19f), new Vector3(0.3f, 0.34f, 0.14f)) * upper);
+            batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, 0.54f, 0.01f), new Vector3(0.1f, 0.08f, 0.1f)) * upper);
+            batches.Add(MeshKind.Cube, helmet, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head);
+        }
 
-        Arm(pose, root, SoldierBone.RightUpperArm, SoldierBone.RightForearm, uniform, skin, batches);
-        Arm(pose, root, SoldierBone.LeftUpperArm, SoldierBone.LeftForearm, uniform, skin, batches);
+        Arm(pose, root, SoldierBone.RightUpperArm, SoldierBone.RightForearm, uniform, skin, batches, far);
+        Arm(pose, root, SoldierBone.LeftUpperArm, SoldierBone.LeftForearm, uniform, skin, batches, far);
     }
 
     private static void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Material cloth, Material boots, InstanceBatches batches)
@@ -78,12 +89,15 @@ internal sealed class SoldierRenderer
         batches.Add(MeshKind.Cube, boots, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root);
     }
 
-    private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Material sleeve, Material skin, InstanceBatches batches)
+    private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Material sleeve, Material skin, InstanceBatches batches, bool far)
     {
         batches.Add(MeshKind.Cube, sleeve, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root);
         var forearm = pose.Local(lower) * root;
         batches.Add(MeshKind.Cube, sleeve, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm);
-        batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, SoldierSkeleton.Forearm, 0f), new Vector3(0.075f, 0.085f, 0.09f)) * forearm);
+        if (!far)
+        {
+            batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, SoldierSkeleton.Forearm, 0f), new Vector3(0.075f, 0.085f, 0.09f)) * forearm);
+        }
     }
 
     /// <summary>A box down a limb's bone from its joint, <paramref name="width"/> by <paramref name="depth"/> across.</summary>
