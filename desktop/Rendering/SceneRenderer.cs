@@ -72,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Sun(view, env, camera.FarClip);
 
         AddMeshes(contents.Meshes);
-        soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position);
+        soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView);
         batches.ViewFrom(view, camera.NearClip, width, height);
         batches.Draw(meshes, shader, textures, ref gpuMaterial);
         DrawCalls = batches.DrawCalls;

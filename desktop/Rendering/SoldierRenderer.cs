@@ -22,8 +22,12 @@ internal sealed class SoldierRenderer
     /// </summary>
     public const float FarDetail = 18f;
 
-    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches, Vector3 eye)
+    /// <summary>The view the distance is set for; a narrower one (a scope, the sights) magnifies and pushes it out.</summary>
+    private const float FarDetailFieldOfView = 65f;
+
+    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches, Vector3 eye, float fieldOfView)
     {
+        float farDetail = FarDetail * MathF.Tan(FarDetailFieldOfView * 0.5f * MathX.Deg2Rad) / MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * MathX.Deg2Rad);
         foreach (var gun in guns)
         {
             if (gun.IsActiveAndEnabled)
@@ -38,7 +42,7 @@ internal sealed class SoldierRenderer
             {
                 continue;
             }
-            bool far = Vector3.DistanceSquared(figure.Transform.Position, eye) > FarDetail * FarDetail;
+            bool far = Vector3.DistanceSquared(figure.Transform.Position, eye) > farDetail * farDetail;
             Draw(figure, pose, batches, far);
             // A body on the ground needs no blob under it, and his gun lies apart from him.
             if (!figure.IsRagdoll)
