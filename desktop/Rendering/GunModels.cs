@@ -88,14 +88,11 @@ internal static class GunModels
         return barrel.Center + new Vector3(0f, 0f, barrel.Size.Z * 0.5f);
     }
 
-    public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld) => Add(batches, Parts(gun), gunWorld);
-
     /// <summary>
-    /// A gun in another man's hands: only its parts at least <paramref name="smallest"/> metres long, so the
-    /// iron sights, which nobody sees at arm's length of someone else, cost no draws, and a far soldier's gun
-    /// is its receiver, barrel and stock.
+    /// A gun's boxes, leaving out those under <paramref name="smallest"/> metres long: in another man's hands the
+    /// iron sights, which nobody sees there, cost no draws, and a far soldier's gun is its receiver, barrel and stock.
     /// </summary>
-    public static void AddHeld(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld, float smallest) => Add(batches, Parts(gun), gunWorld, smallest);
+    public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld, float smallest = 0f) => Add(batches, Parts(gun), gunWorld, smallest);
 
     public static void Add(InstanceBatches batches, ReadOnlySpan<GunPart> parts, in Matrix4x4 gunWorld, float smallest = 0f)
     {

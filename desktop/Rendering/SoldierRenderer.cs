@@ -47,7 +47,7 @@ internal sealed class SoldierRenderer
             // A body on the ground needs no blob under it, and his gun lies apart from him.
             if (!figure.IsRagdoll)
             {
-                GunModels.AddHeld(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, far ? 0.2f : 0.05f);
+                GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, far ? 0.2f : 0.05f);
                 Feet.Add(figure.Transform.Position);
             }
         }

@@ -9,9 +9,8 @@ namespace Game.Platform;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private static readonly TriggerContactOrder ContactOrder = new();
-    // Sorting with a comparer wraps it in a new delegate on every call; this one is made once.
-    private static readonly Comparison<TriggerContact> ContactComparison = ContactOrder.Compare;
+    // Made once: sorting with a comparer object would wrap it in a new delegate on every call.
+    private static readonly Comparison<TriggerContact> ContactOrder = CompareContacts;
 
     private List<TriggerContact> triggerContacts = [];
     private List<TriggerContact> nextTriggerContacts = [];
@@ -24,13 +23,13 @@ public sealed partial class PhysicsWorld
         nextTriggerContacts.Clear();
         FindTriggerContacts(staticColliders);
         FindTriggerContacts(movingColliders);
-        nextTriggerContacts.Sort(ContactComparison);
+        nextTriggerContacts.Sort(ContactOrder);
 
         triggerEvents.Clear();
         int i = 0, j = 0;
         while (i < triggerContacts.Count || j < nextTriggerContacts.Count)
         {
-            int order = i == triggerContacts.Count ? 1 : j == nextTriggerContacts.Count ? -1 : ContactOrder.Compare(triggerContacts[i], nextTriggerContacts[j]);
+            int order = i == triggerContacts.Count ? 1 : j == nextTriggerContacts.Count ? -1 : CompareContacts(triggerContacts[i], nextTriggerContacts[j]);
             if (order < 0)
             {
                 triggerEvents.Add((triggerContacts[i++], TriggerPhase.Exit));
@@ -93,12 +92,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed class TriggerContactOrder : IComparer<TriggerContact>
+    private static int CompareContacts(TriggerContact a, TriggerContact b)
     {
-        public int Compare(TriggerContact a, TriggerContact b)
-        {
-            int order = a.Trigger.sequence.CompareTo(b.Trigger.sequence);
-            return order != 0 ? order : a.Other.sequence.CompareTo(b.Other.sequence);
-        }
+        int order = a.Trigger.sequence.CompareTo(b.Trigger.sequence);
+        return order != 0 ? order : a.Other.sequence.CompareTo(b.Other.sequence);
     }
 }
