@@ -58,7 +58,12 @@ public static class Program
     {
         if (options.Mode is { } mode && options.Level is { } level)
         {
-            return GameScenes.EnterMission(runtime, mode, level);
+            string? refused = GameScenes.EnterMission(runtime, mode, level);
+            if (refused == null && options.Crowd is { } crowd)
+            {
+                FightCrowd.AddOnLoad(runtime, crowd);
+            }
+            return refused;
         }
         string? name = options.Scene ?? runtime.Scenes.Names.FirstOrDefault();
         if (name == null)

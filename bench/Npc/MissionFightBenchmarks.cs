@@ -29,21 +29,9 @@ public class MissionFightBenchmarks
             throw new InvalidOperationException(refused);
         }
         mission.Step(2);
-        var original = mission.Find("Enemy 1");
-        mission.Runtime.FindFirst<PlayerVitals>()!.hitPoints = 1e9f;
-        int columns = 20;
-        for (int i = 0; i < Soldiers; i++)
+        if (!FightCrowd.Add(mission.Runtime, Soldiers))
         {
-            bool friend = i % 2 == 0;
-            var at = new Vector3(-19f + (i / 2 % columns) * 2f, 0f, friend ? -2f - i / 2 / columns * 1.5f : 10f + i / 2 / columns * 1.5f);
-            var copy = mission.Runtime.Instantiate(original, at, MathX.Euler(0f, friend ? 0f : 180f, 0f));
-            copy.Get<DamageReceiver>()!.hitPoints = 1e9f;
-            var brain = copy.Get<AI>()!;
-            brain.waypointPath = null;
-            if (friend)
-            {
-                brain.ChangeFaction(1);
-            }
+            throw new InvalidOperationException("the first mission has no soldier to copy");
         }
         // Past the objective, and long enough for both crowds to be in the thick of it.
         mission.Step(60 * 15);

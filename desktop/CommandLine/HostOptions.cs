@@ -17,6 +17,9 @@ public sealed record HostOptions
     /// <summary>Draw this many frames as fast as possible and print the frame-time figures.</summary>
     public int? BenchFrames { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Soldiers added to the mission to fight without end, for measuring a heavy frame.</summary>
+    public int? Crowd { get; init; }
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;

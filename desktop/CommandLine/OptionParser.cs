@@ -20,6 +20,8 @@ public static class OptionParser
           --frames N           quit after N frames
           --bench-frames N     draw N frames without vsync, then print median and 99th-percentile frame time
           --screenshot FILE    write the last frame as a PNG (with --frames or --bench-frames)
+          --crowd N            with --mode/--level: add N soldiers who fight without end, half on the
+                               player's side, to measure a heavy frame (laid out for mode 1 level 1)
           --windowed           run in a window (the default)
           --fullscreen         run full screen
           --size WxH           window size, e.g. 1280x720
@@ -47,6 +49,7 @@ public static class OptionParser
                 "--level" => Number(options, name, value(), 1, 999, (o, v) => o with { Level = v }),
                 "--frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { Frames = v }),
                 "--bench-frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { BenchFrames = v }),
+                "--crowd" => Number(options, name, value(), 1, 500, (o, v) => o with { Crowd = v }),
                 "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v }),
                 "--size" => Size(options, value()),
                 _ => (options, $"unknown option '{LogText.Escape(name)}' (see --help)"),
@@ -68,6 +71,10 @@ public static class OptionParser
         if (o.Mode.HasValue && o.Scene != null)
         {
             return new ParseResult(null, "--scene cannot be combined with --mode/--level, which start the mission scene");
+        }
+        if (o.Crowd.HasValue && !o.Mode.HasValue)
+        {
+            return new ParseResult(null, "--crowd needs --mode M --level N: the crowd joins a mission");
         }
         if (o.Frames.HasValue && o.BenchFrames.HasValue)
         {

@@ -118,6 +118,10 @@ internal sealed class GameHost : IDisposable
     private int Loop()
     {
         var times = new FrameTimes();
+        // Where a slow frame goes: the game's step, handing the frame to GL, and the swap that waits for it to be drawn.
+        var stepTimes = new FrameTimes();
+        var drawTimes = new FrameTimes();
+        var presentTimes = new FrameTimes();
         var allocations = new FrameAllocations();
         var clock = Stopwatch.StartNew();
         int frame = 0;
@@ -130,10 +134,13 @@ internal sealed class GameHost : IDisposable
             bool isLast = last.HasValue && frame + 1 >= last.Value;
             Guarded("input", readInput);
             long allocatedBeforeStep = GC.GetAllocatedBytesForCurrentThread();
+            double stepStarted = clock.Elapsed.TotalMilliseconds;
             runtime.Step(frame == 0 ? 1f / 60f : GetFrameTime());
             long stepAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeStep;
+            double drawStarted = clock.Elapsed.TotalMilliseconds;
             BeginDrawing();
             Guarded("drawing", draw);
+            double drawn = clock.Elapsed.TotalMilliseconds;
             if (isLast && options.ScreenshotPath != null)
             {
                 string shot = LogText.Escape(options.ScreenshotPath);
@@ -162,7 +169,9 @@ internal sealed class GameHost : IDisposable
                     runtime.Log.Info($"Screenshot written to {LogText.Escape(numbered)}");
                 }
             }
+            double presentStarted = clock.Elapsed.TotalMilliseconds;
             EndDrawing();
+            double presented = clock.Elapsed.TotalMilliseconds;
             Guarded("sound", updateSound);
             frame++;
             lastFrameMs = clock.Elapsed.TotalMilliseconds - started;
@@ -174,6 +183,9 @@ internal sealed class GameHost : IDisposable
             if (options.BenchFrames.HasValue && frame > BenchWarmupFrames)
             {
                 times.Add(lastFrameMs);
+                stepTimes.Add(drawStarted - stepStarted);
+                drawTimes.Add(drawn - drawStarted);
+                presentTimes.Add(presented - presentStarted);
                 allocations.Add(stepAllocated, frameAllocated - stepAllocated);
             }
             if (isLast)
@@ -181,7 +193,7 @@ internal sealed class GameHost : IDisposable
                 break;
             }
         }
-        Report(frame, times, allocations);
+        Report(frame, times, allocations, stepTimes, drawTimes, presentTimes);
         return screenshotFailed ? 1 : 0;
     }
 
@@ -297,7 +309,7 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    private void Report(int frames, FrameTimes times, FrameAllocations allocations)
+    private void Report(int frames, FrameTimes times, FrameAllocations allocations, FrameTimes step, FrameTimes draw, FrameTimes present)
     {
         runtime.Log.Info($"Ran {frames} frames");
         if (audio != null)
@@ -309,6 +321,9 @@ internal sealed class GameHost : IDisposable
             var s = times.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at {runtime.Options.Get(PlayerOptions.RenderScale)}% resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
+            var (st, dr, pr) = (step.Summarize(), draw.Summarize(), present.Summarize());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"median / 99th percentile by phase: game step {st.MedianMs:0.00} / {st.P99Ms:0.00} ms, drawing {dr.MedianMs:0.00} / {dr.P99Ms:0.00} ms, present {pr.MedianMs:0.00} / {pr.P99Ms:0.00} ms"));
             var a = allocations.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"alloc/frame {a.BytesPerFrame} B (step {a.StepBytesPerFrame} B, host {a.HostBytesPerFrame} B), gen0 GCs {a.Gen0}, gen1 {a.Gen1}, gen2 {a.Gen2} over {a.Frames} frames"));

@@ -25,6 +25,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot out.png", "--screenshot")]
     [InlineData("--frames 3 --bench-frames 3", "--bench-frames")]
     [InlineData("--scene Menu --mode 1 --level 1", "--scene")]
+    [InlineData("--crowd 30", "--crowd")]
+    [InlineData("--mode 1 --level 1 --crowd 0", "--crowd")]
     [InlineData("--fly", "--fly")]
     [InlineData("--fly\n[0 0.000] forged", "--fly")]
     [InlineData("--frames 1\r\n2", "--frames")]
@@ -84,7 +86,7 @@ public sealed class CommandLineTests
         var run = GameProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string option in new[] { "--settings-dir", "--scene", "--mode", "--level", "--frames", "--bench-frames", "--screenshot", "--windowed", "--fullscreen", "--size", "--seed" })
+        foreach (string option in new[] { "--settings-dir", "--scene", "--mode", "--level", "--frames", "--bench-frames", "--screenshot", "--windowed", "--fullscreen", "--size", "--seed", "--crowd" })
         {
             Assert.Contains(option, run.Output);
         }
