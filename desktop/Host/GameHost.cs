@@ -115,6 +115,9 @@ internal sealed class GameHost : IDisposable
         return Loop();
     }
 
+    private TimeSpan benchCpuStart;
+    private TimeSpan benchCpu;
+
     private int Loop()
     {
         var times = new FrameTimes();
@@ -179,6 +182,7 @@ internal sealed class GameHost : IDisposable
             if (options.BenchFrames.HasValue && frame == BenchWarmupFrames)
             {
                 allocations.Begin();
+                benchCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
             if (options.BenchFrames.HasValue && frame > BenchWarmupFrames)
             {
@@ -192,6 +196,10 @@ internal sealed class GameHost : IDisposable
             {
                 break;
             }
+        }
+        if (options.BenchFrames.HasValue)
+        {
+            benchCpu = Process.GetCurrentProcess().TotalProcessorTime - benchCpuStart;
         }
         Report(frame, times, allocations, stepTimes, drawTimes, presentTimes);
         return screenshotFailed ? 1 : 0;
@@ -324,6 +332,9 @@ internal sealed class GameHost : IDisposable
             var (st, dr, pr) = (step.Summarize(), draw.Summarize(), present.Summarize());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"median / 99th percentile by phase: game step {st.MedianMs:0.00} / {st.P99Ms:0.00} ms, drawing {dr.MedianMs:0.00} / {dr.P99Ms:0.00} ms, present {pr.MedianMs:0.00} / {pr.P99Ms:0.00} ms"));
+            // Software GL draws on every core: the process's processor time follows the work where wall time follows the machine's load.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"processor time per frame, all threads: {benchCpu.TotalMilliseconds / Math.Max(1, s.Frames):0.00} ms"));
             var a = allocations.Summarize();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"alloc/frame {a.BytesPerFrame} B (step {a.StepBytesPerFrame} B, host {a.HostBytesPerFrame} B), gen0 GCs {a.Gen0}, gen1 {a.Gen1}, gen2 {a.Gen2} over {a.Frames} frames"));

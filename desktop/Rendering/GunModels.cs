@@ -9,8 +9,8 @@ internal readonly record struct GunPart(Vector3 Center, Vector3 Size, bool Furni
 /// <summary>Box silhouettes of the guns, shared by soldiers' hands and the first-person view.</summary>
 internal static class GunModels
 {
-    public static readonly Material Steel = new("Gun steel", new Color(0.2f, 0.21f, 0.22f));
-    public static readonly Material Polymer = new("Gun furniture", new Color(0.3f, 0.27f, 0.21f));
+    private static readonly Color Steel = new(0.2f, 0.21f, 0.22f);
+    private static readonly Color Furniture = new(0.3f, 0.27f, 0.21f);
 
     private static readonly GunPart[] Pistol =
     [
@@ -103,7 +103,7 @@ internal static class GunModels
                 continue;
             }
             var local = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateTranslation(part.Center);
-            batches.Add(MeshKind.Cube, part.Furniture ? Polymer : Steel, local * gunWorld);
+            batches.Add(MeshKind.Cube, InstanceBatches.Paint, local * gunWorld, part.Furniture ? Furniture : Steel);
         }
     }
 }

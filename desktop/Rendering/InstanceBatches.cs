@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Game.Platform;
 using Raylib_cs;
+using Color = Game.Platform.Color;
 using Material = Game.Platform.Material;
 using static Raylib_cs.Raylib;
 
@@ -21,8 +22,14 @@ internal sealed unsafe class InstanceBatches
     private int[] sortedInstances = new int[16];
     private Matrix4x4[] group = new Matrix4x4[16];
     private const int SplitFrom = 2;
+
+    /// <summary>The largest <see cref="Extent"/> of a batch of small parts: about a 0.6 m box.</summary>
+    private const float SmallExtent = 1f;
     private readonly LightTiles tiles = new();
     private readonly TileSpan[] spans = new TileSpan[LightTiles.Columns * LightTiles.Rows];
+
+    /// <summary>Plain white, for parts that bring their colour as a tint: all of them share one draw per mesh.</summary>
+    public static readonly Material Paint = new("Paint", Color.White);
 
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
@@ -42,7 +49,13 @@ internal sealed unsafe class InstanceBatches
         tiles.Prepare(view.Position, view.Target, view.Up, view.FovY, nearClip, width, height, CollectionsMarshal.AsSpan(lights));
 
     /// <summary>Adds one instance; <paramref name="world"/> is a game-frame matrix.</summary>
-    public void Add(MeshKind mesh, Material material, in Matrix4x4 world)
+    public void Add(MeshKind mesh, Material material, in Matrix4x4 world) => Add(mesh, material, world, Color.White);
+
+    /// <summary>
+    /// Adds one instance whose colour is the material's times <paramref name="tint"/>, so parts painted
+    /// differently still share one draw.
+    /// </summary>
+    public void Add(MeshKind mesh, Material material, in Matrix4x4 world, Color tint)
     {
         if (!batches.TryGetValue((mesh, material), out var batch))
         {
@@ -52,7 +65,13 @@ internal sealed unsafe class InstanceBatches
         }
         var bounds = LightCulling.Of(mesh, world);
         uint reaching = material.Unlit ? 0u : LightCulling.Reaching(bounds, CollectionsMarshal.AsSpan(lights));
-        batch.Add(RaylibFrame.Matrix(world), Extent(world), bounds, reaching);
+        var placed = RaylibFrame.Matrix(world);
+        // An affine transform leaves its projective row free: it carries the tint, as its distance from white,
+        // so a plain instance's zeros mean no tint.
+        placed.M41 = 1f - tint.R;
+        placed.M42 = 1f - tint.G;
+        placed.M43 = 1f - tint.B;
+        batch.Add(placed, Extent(world), bounds, reaching);
     }
 
     /// <summary>The squared size of an instance: the sum of its squared axis lengths.</summary>
@@ -108,18 +127,23 @@ internal sealed unsafe class InstanceBatches
         }
         Array.Sort(sortedMasks, sortedInstances, 0, count);
         float textureScale = batch.Material.MainTexture != null ? batch.Material.TextureScale : 0f;
+        // Small parts (soldiers, guns) cover few pixels each: lamps that miss a part cost little, but every
+        // extra draw and every strip repeats the vertex work, so their runs join while the lamps fit one draw.
+        bool small = batch.Extent < SmallExtent;
         for (int start = 0; start < count;)
         {
             uint mask = sortedMasks[start];
             int end = start;
             var box = batch.Boxes[sortedInstances[start]];
-            while (end < count && sortedMasks[end] == mask)
+            while (end < count && (sortedMasks[end] == mask
+                || (small && BitOperations.PopCount(mask | sortedMasks[end]) <= LightCulling.MaxPerDraw)))
             {
+                mask |= sortedMasks[end];
                 box = Bounds.Union(box, batch.Boxes[sortedInstances[end]]);
                 group[end - start] = batch.Transforms[sortedInstances[end]];
                 end++;
             }
-            if (BitOperations.PopCount(mask) < SplitFrom)
+            if (small || BitOperations.PopCount(mask) < SplitFrom)
             {
                 DrawGroup(mesh, shader, ref gpu, batch.Material.Unlit, textureScale, mask, box, end - start);
             }

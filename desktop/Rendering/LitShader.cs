@@ -6,7 +6,7 @@ namespace Game.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the world: sun, hemisphere ambient, point lights, linear fog and object-space texture
-/// tiling, drawn with per-instance transforms so that repeated parts cost one draw call. It is built once for
+/// tiling, drawn with per-instance transforms and tints so that repeated parts cost one draw call. It is built once for
 /// each number of point lights a draw may have: software GL runs a loop of fixed length unrolled, at a third
 /// of the cost of one that reads its length from a uniform.
 /// </summary>
@@ -26,11 +26,18 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        flat out vec3 fragTint;
         void main()
         {
-            mat3 m = mat3(instanceTransform);
+            // The instance's tint rides in the projective row of its affine transform, as its distance from white.
+            mat4 placed = instanceTransform;
+            fragTint = vec3(1.0) - vec3(placed[0][3], placed[1][3], placed[2][3]);
+            placed[0][3] = 0.0;
+            placed[1][3] = 0.0;
+            placed[2][3] = 0.0;
+            mat3 m = mat3(placed);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = placed * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(m * (vertexNormal / scale2));
             if (texScale > 0.0)
@@ -53,6 +60,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        flat in vec3 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -70,7 +78,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragTint, 1.0);
             vec3 color = albedo.rgb;
             float viewDistance = length(viewPosition - fragPosition);
             if (unlit == 0)

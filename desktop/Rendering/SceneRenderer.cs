@@ -46,9 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scene = runtime.Scenes.Active;
         if (scene != lastScene)
         {
-            // A new scene brings its own materials and figures; drop what was kept for the old ones.
+            // A new scene brings its own materials; drop what was kept for the old ones.
             batches.Forget();
-            soldiers.Reset();
             lastScene = scene;
         }
         var camera = GameCamera.Main(runtime);

@@ -10,8 +10,6 @@ namespace Game.Desktop.Rendering;
 /// </summary>
 internal sealed class SoldierRenderer
 {
-    private readonly Dictionary<Color, Material> paints = [];
-
     /// <summary>Ground points under the figures drawn this frame, for their blob shadows.</summary>
     public List<Vector3> Feet { get; } = [];
 
@@ -53,54 +51,51 @@ internal sealed class SoldierRenderer
         }
     }
 
-    /// <summary>Drops the paints, for a new scene.</summary>
-    public void Reset() => paints.Clear();
-
-    private void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
+    private static void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
     {
         var root = pose.Root;
-        var uniform = Paint(figure.Uniform);
-        var gear = Paint(figure.Gear);
-        var skin = Paint(figure.Skin);
-        var helmet = Paint(figure.Helmet);
-        var boots = Paint(figure.Boots);
+        var uniform = figure.Uniform;
+        var gear = figure.Gear;
+        var skin = figure.Skin;
+        var helmet = figure.Helmet;
+        var boots = figure.Boots;
 
         Leg(pose, root, SoldierBone.LeftThigh, SoldierBone.LeftShin, SoldierBone.LeftFoot, uniform, boots, batches);
         Leg(pose, root, SoldierBone.RightThigh, SoldierBone.RightShin, SoldierBone.RightFoot, uniform, boots, batches);
-        batches.Add(MeshKind.Cube, uniform, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.Local(SoldierBone.Pelvis) * root);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.Local(SoldierBone.Pelvis) * root, uniform);
 
         var upper = pose.Local(SoldierBone.Chest) * root;
-        batches.Add(MeshKind.Cube, uniform, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper);
-        batches.Add(MeshKind.Cube, gear, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper, uniform);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper, gear);
         var head = pose.Local(SoldierBone.Head) * root;
-        batches.Add(MeshKind.Sphere, skin, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head);
-        batches.Add(MeshKind.Sphere, helmet, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head);
+        batches.Add(MeshKind.Sphere, InstanceBatches.Paint, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head, skin);
+        batches.Add(MeshKind.Sphere, InstanceBatches.Paint, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head, helmet);
         if (!far)
         {
-            batches.Add(MeshKind.Cube, gear, Box(new Vector3(0f, 0.32f, -0.19f), new Vector3(0.3f, 0.34f, 0.14f)) * upper);
-            batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, 0.54f, 0.01f), new Vector3(0.1f, 0.08f, 0.1f)) * upper);
-            batches.Add(MeshKind.Cube, helmet, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head);
+            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.32f, -0.19f), new Vector3(0.3f, 0.34f, 0.14f)) * upper, gear);
+            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.54f, 0.01f), new Vector3(0.1f, 0.08f, 0.1f)) * upper, skin);
+            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head, helmet);
         }
 
         Arm(pose, root, SoldierBone.RightUpperArm, SoldierBone.RightForearm, uniform, skin, batches, far);
         Arm(pose, root, SoldierBone.LeftUpperArm, SoldierBone.LeftForearm, uniform, skin, batches, far);
     }
 
-    private static void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Material cloth, Material boots, InstanceBatches batches)
+    private static void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Color cloth, Color boots, InstanceBatches batches)
     {
-        batches.Add(MeshKind.Cube, cloth, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root);
-        batches.Add(MeshKind.Cube, cloth, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root);
-        batches.Add(MeshKind.Cube, boots, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root, cloth);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root, cloth);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root, boots);
     }
 
-    private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Material sleeve, Material skin, InstanceBatches batches, bool far)
+    private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Color sleeve, Color skin, InstanceBatches batches, bool far)
     {
-        batches.Add(MeshKind.Cube, sleeve, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root, sleeve);
         var forearm = pose.Local(lower) * root;
-        batches.Add(MeshKind.Cube, sleeve, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm);
+        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm, sleeve);
         if (!far)
         {
-            batches.Add(MeshKind.Cube, skin, Box(new Vector3(0f, SoldierSkeleton.Forearm, 0f), new Vector3(0.075f, 0.085f, 0.09f)) * forearm);
+            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, SoldierSkeleton.Forearm, 0f), new Vector3(0.075f, 0.085f, 0.09f)) * forearm, skin);
         }
     }
 
@@ -108,14 +103,4 @@ internal sealed class SoldierRenderer
     private static Matrix4x4 Along(float length, float width, float depth) => Box(new Vector3(0f, length * 0.5f, 0f), new Vector3(width, length, depth));
 
     private static Matrix4x4 Box(Vector3 center, Vector3 size) => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center);
-
-    private Material Paint(Color color)
-    {
-        if (!paints.TryGetValue(color, out var material))
-        {
-            material = new Material("Figure paint", color);
-            paints[color] = material;
-        }
-        return material;
-    }
 }

@@ -52,7 +52,9 @@ internal sealed unsafe class TextureCache : IDisposable
             // The image borrows the managed pixels only for the upload, which copies them to the GPU.
             var gpu = LoadTextureFromImage(image);
             GenTextureMipmaps(&gpu);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
+            // Bilinear within the nearest mip level: software GL reads half the texels of trilinear, which cost about a
+            // tenth of a frame, and the painted textures show no seam between levels.
+            SetTextureFilter(gpu, TextureFilter.Bilinear);
             SetTextureWrap(gpu, TextureWrap.Repeat);
             return gpu;
         }
