@@ -3,32 +3,42 @@ using System.Runtime.InteropServices;
 namespace Game.Desktop.Rendering;
 
 /// <summary>
-/// Clears only the depth buffer, so the first-person gun draws over the world without poking through walls.
-/// Raylib's own clear also wipes the colour, so this calls the system's OpenGL library directly.
+/// Sets the share of the depth buffer that draws write to, so the first-person gun can own its nearest sliver:
+/// drawn first there, it hides the world pixels behind it before they are shaded and never pokes into walls.
+/// Raylib does not offer this, so it calls the system's OpenGL library directly.
 /// </summary>
 internal static class DepthBuffer
 {
-    private const uint DepthBufferBit = 0x100;
-    private static readonly Lazy<ClearFunction?> Clear = new(Load);
+    /// <summary>The sliver of the depth range the gun draws in; the world keeps the rest.</summary>
+    public const double GunShare = 0.002;
+
+    private static readonly Lazy<RangeFunction?> SetRange = new(Load);
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
-    private delegate void ClearFunction(uint mask);
+    private delegate void RangeFunction(double near, double far);
 
-    /// <summary>False where no OpenGL library could be found; the gun is then drawn in the world's depth.</summary>
-    public static bool Available => Clear.Value != null;
+    /// <summary>False where no OpenGL library could be found; the gun then shares the world's depth.</summary>
+    public static bool Available => SetRange.Value != null;
 
-    public static void ClearDepth() => Clear.Value?.Invoke(DepthBufferBit);
+    /// <summary>Draws from now on go to the gun's sliver of the depth range.</summary>
+    public static void Gun() => SetRange.Value?.Invoke(0.0, GunShare);
 
-    private static ClearFunction? Load()
+    /// <summary>Draws from now on go behind the gun's sliver.</summary>
+    public static void World() => SetRange.Value?.Invoke(GunShare, 1.0);
+
+    /// <summary>Back to the whole range, for everything drawn after the world.</summary>
+    public static void Whole() => SetRange.Value?.Invoke(0.0, 1.0);
+
+    private static RangeFunction? Load()
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (string name in names)
         {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glClear", out var clear))
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glDepthRange", out var range))
             {
-                return Marshal.GetDelegateForFunctionPointer<ClearFunction>(clear);
+                return Marshal.GetDelegateForFunctionPointer<RangeFunction>(range);
             }
         }
         return null;

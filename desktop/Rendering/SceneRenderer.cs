@@ -65,17 +65,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.AddFlashLights(runtime, lights);
         batches.LightWith(lights);
         var lighting = Lighting(env, camera);
+        var gunView = view with { FovY = ViewModelRenderer.FieldOfView };
+        bool gun = viewModel.Collect(runtime, camera, batches);
+        DrawCalls = 0;
+        Instances = 0;
+        if (gun)
+        {
+            // The gun goes first, into its own sliver of the depth buffer: what it covers of the world then fails
+            // the depth test before it is shaded, which software GL pays for by the pixel.
+            Rlgl.DrawRenderBatchActive();
+            DepthBuffer.Gun();
+            Rlgl.SetClipPlanes(0.01, 10.0);
+            BeginMode3D(gunView);
+            shader.SetFrame(lighting, view.Position);
+            DrawBatches(gunView, 0.01f, width, height);
+            EndMode3D();
+            DepthBuffer.World();
+        }
+
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(lighting, view.Position);
         effects.Sun(view, env, camera.FarClip);
-
         AddMeshes(contents.Meshes);
         soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView);
-        batches.ViewFrom(view, camera.NearClip, width, height);
-        batches.Draw(meshes, shader, textures, ref gpuMaterial);
-        DrawCalls = batches.DrawCalls;
-        Instances = batches.Instances;
+        DrawBatches(view, camera.NearClip, width, height);
 
         effects.Shadows(soldiers.Feet);
         effects.Draw(runtime, view);
@@ -85,21 +99,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         EndMode3D();
 
-        if (viewModel.Collect(runtime, camera, batches))
+        if (gun)
         {
-            Rlgl.DrawRenderBatchActive();
-            DepthBuffer.ClearDepth();
+            // The flash glows over the world, so it comes last, in the gun's sliver and view.
+            DepthBuffer.Gun();
             Rlgl.SetClipPlanes(0.01, 10.0);
-            var gunView = view with { FovY = ViewModelRenderer.FieldOfView };
             BeginMode3D(gunView);
-            shader.SetFrame(lighting, view.Position);
-            batches.ViewFrom(gunView, 0.01f, width, height);
-            batches.Draw(meshes, shader, textures, ref gpuMaterial);
-            DrawCalls += batches.DrawCalls;
-            Instances += batches.Instances;
             viewModel.DrawFlash(runtime, view, glows);
             EndMode3D();
         }
+        DepthBuffer.Whole();
+    }
+
+    /// <summary>Draws what the batches hold, inside a 3D mode the caller has begun from <paramref name="view"/>.</summary>
+    private void DrawBatches(Camera3D view, float nearClip, int width, int height)
+    {
+        batches.ViewFrom(view, nearClip, width, height);
+        batches.Draw(meshes, shader, textures, ref gpuMaterial);
+        DrawCalls += batches.DrawCalls;
+        Instances += batches.Instances;
     }
 
     /// <summary>One gun model under the given light, inside a 3D mode the caller has begun.</summary>
