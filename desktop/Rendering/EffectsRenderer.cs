@@ -11,6 +11,9 @@ internal sealed class EffectsRenderer(Glows glows)
 {
     private const float SparkSeconds = 0.08f;
 
+    /// <summary>Half the width of a shot's mark on what it struck.</summary>
+    private const float MarkRadius = 0.08f;
+
     /// <summary>Flashes this close to the eye are the player's own in first person.</summary>
     private const float OwnFlashReach = 1f;
 
@@ -95,15 +98,7 @@ internal sealed class EffectsRenderer(Glows glows)
         }
         float now = runtime.Time.Now;
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < active.Count; i++)
-        {
-            var effect = active[i];
-            if (effect.Kind == EffectKind.Impact)
-            {
-                Impact(effect, now);
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
+        Marks(active, now);
         for (int i = 0; i < active.Count; i++)
         {
             var effect = active[i];
@@ -186,13 +181,44 @@ internal sealed class EffectsRenderer(Glows glows)
         DrawCylinderEx(from, to, 0.006f, 0.014f, 4, RaylibFrame.Color(effect.Color, 0.9f * (1f - age * 0.5f)));
     }
 
-    /// <summary>A dark scorch on the surface that fades out in the last part of its life.</summary>
-    private static void Impact(Effect effect, float now)
+    /// <summary>
+    /// Dark marks where shots struck, lying on the struck surface and fading out in the last part of their life:
+    /// one textured quad each, in one batch, since a long fight leaves hundreds.
+    /// </summary>
+    private void Marks(IReadOnlyList<Effect> active, float now)
     {
-        float fade = MathX.Clamp01((1f - effect.Age(now)) * 4f);
-        var normal = effect.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(effect.Normal) : Vector3.UnitY;
-        var from = RaylibFrame.Point(effect.From + normal * 0.004f);
-        var to = RaylibFrame.Point(effect.From + normal * 0.012f);
-        DrawCylinderEx(from, to, 0.07f, 0.06f, 7, RaylibFrame.Color(effect.Color, 0.85f * fade));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(glows.Glow.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < active.Count; i++)
+        {
+            var effect = active[i];
+            if (effect.Kind != EffectKind.Impact)
+            {
+                continue;
+            }
+            float fade = MathX.Clamp01((1f - effect.Age(now)) * 4f);
+            var normal = effect.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(effect.Normal) : Vector3.UnitY;
+            var across = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * MarkRadius;
+            var along = Vector3.Cross(normal, across);
+            var at = effect.From + normal * 0.006f;
+            var c = RaylibFrame.Color(effect.Color, 0.85f * fade);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(at - across - along, 0f, 0f);
+            Corner(at - across + along, 0f, 1f);
+            Corner(at + across + along, 1f, 1f);
+            Corner(at + across - along, 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 point, float u, float v)
+    {
+        var p = RaylibFrame.Point(point);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }
