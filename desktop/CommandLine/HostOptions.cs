@@ -16,6 +16,11 @@ public sealed record HostOptions
 
     /// <summary>Draw this many frames as fast as possible and print the frame-time figures.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Frames run before the measured ones, so loading and the code's first runs stay out of the figures.</summary>
+    public int? BenchWarmup { get; init; }
+
+    public const int DefaultBenchWarmup = 10;
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Soldiers added to the mission to fight without end, for measuring a heavy frame.</summary>

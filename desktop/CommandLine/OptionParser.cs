@@ -19,6 +19,7 @@ public static class OptionParser
           --mode M --level N   go straight into mission level N of mode M (1 or 2)
           --frames N           quit after N frames
           --bench-frames N     draw N frames without vsync, then print median and 99th-percentile frame time
+          --bench-warmup N     frames run before those measured (default 10)
           --screenshot FILE    write the last frame as a PNG (with --frames or --bench-frames)
           --crowd N            with --mode/--level: add N soldiers who fight without end, half on the
                                player's side, to measure a heavy frame (laid out for mode 1 level 1)
@@ -49,6 +50,7 @@ public static class OptionParser
                 "--level" => Number(options, name, value(), 1, 999, (o, v) => o with { Level = v }),
                 "--frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { Frames = v }),
                 "--bench-frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { BenchFrames = v }),
+                "--bench-warmup" => Number(options, name, value(), 0, 100_000, (o, v) => o with { BenchWarmup = v }),
                 "--crowd" => Number(options, name, value(), 1, 500, (o, v) => o with { Crowd = v }),
                 "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v }),
                 "--size" => Size(options, value()),
@@ -79,6 +81,10 @@ public static class OptionParser
         if (o.Frames.HasValue && o.BenchFrames.HasValue)
         {
             return new ParseResult(null, "--frames cannot be combined with --bench-frames");
+        }
+        if (o.BenchWarmup.HasValue && !o.BenchFrames.HasValue)
+        {
+            return new ParseResult(null, "--bench-warmup needs --bench-frames N");
         }
         if (o.ScreenshotPath != null && o.LastFrame == null)
         {

@@ -23,7 +23,6 @@ namespace Game.Desktop.Host;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    private const int BenchWarmupFrames = 10;
 
     private readonly HostOptions options;
     private readonly Runtime runtime;
@@ -128,7 +127,8 @@ internal sealed class GameHost : IDisposable
         var allocations = new FrameAllocations();
         var clock = Stopwatch.StartNew();
         int frame = 0;
-        int? last = options.BenchFrames is { } bench ? bench + BenchWarmupFrames : options.Frames;
+        int warmup = options.BenchWarmup ?? HostOptions.DefaultBenchWarmup;
+        int? last = options.BenchFrames is { } bench ? bench + warmup : options.Frames;
         bool screenshotFailed = false;
         while (!WindowShouldClose() && !runtime.App.QuitRequested)
         {
@@ -179,12 +179,12 @@ internal sealed class GameHost : IDisposable
             frame++;
             lastFrameMs = clock.Elapsed.TotalMilliseconds - started;
             long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-            if (options.BenchFrames.HasValue && frame == BenchWarmupFrames)
+            if (options.BenchFrames.HasValue && frame == warmup)
             {
                 allocations.Begin();
                 benchCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
-            if (options.BenchFrames.HasValue && frame > BenchWarmupFrames)
+            if (options.BenchFrames.HasValue && frame > warmup)
             {
                 times.Add(lastFrameMs);
                 stepTimes.Add(drawStarted - stepStarted);

@@ -26,6 +26,8 @@ public sealed class CommandLineTests
     [InlineData("--frames 3 --bench-frames 3", "--bench-frames")]
     [InlineData("--scene Menu --mode 1 --level 1", "--scene")]
     [InlineData("--crowd 30", "--crowd")]
+    [InlineData("--bench-warmup 120", "--bench-warmup")]
+    [InlineData("--bench-frames 10 --bench-warmup -1", "--bench-warmup")]
     [InlineData("--mode 1 --level 1 --crowd 0", "--crowd")]
     [InlineData("--fly", "--fly")]
     [InlineData("--fly\n[0 0.000] forged", "--fly")]
@@ -86,7 +88,7 @@ public sealed class CommandLineTests
         var run = GameProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string option in new[] { "--settings-dir", "--scene", "--mode", "--level", "--frames", "--bench-frames", "--screenshot", "--windowed", "--fullscreen", "--size", "--seed", "--crowd" })
+        foreach (string option in new[] { "--settings-dir", "--scene", "--mode", "--level", "--frames", "--bench-frames", "--screenshot", "--windowed", "--fullscreen", "--size", "--seed", "--crowd", "--bench-warmup" })
         {
             Assert.Contains(option, run.Output);
         }
