@@ -61,22 +61,7 @@ public sealed class FightAllocationTests
         using var mission = new Harness(registerScenes: GameScenes.Register);
         Assert.Null(GameScenes.EnterMission(mission.Runtime, 1, 1));
         mission.Step(2);
-        mission.Runtime.FindFirst<PlayerVitals>()!.hitPoints = 1e9f;
-        // Two crowds of copies of the level's own first soldier, across the yard from each other.
-        var original = mission.Find("Enemy 1");
-        for (int i = 0; i < 64; i++)
-        {
-            bool friend = i % 2 == 0;
-            var at = new Vector3(-19f + i / 2 % 20 * 2f, 0f, friend ? -2f - i / 40 * 1.5f : 10f + i / 40 * 1.5f);
-            var copy = mission.Runtime.Instantiate(original, at, MathX.Euler(0f, friend ? 0f : 180f, 0f));
-            copy.Get<DamageReceiver>()!.hitPoints = 1e9f;
-            var brain = copy.Get<AI>()!;
-            brain.waypointPath = null;
-            if (friend)
-            {
-                brain.ChangeFaction(1);
-            }
-        }
+        Assert.True(FightCrowd.Add(mission.Runtime, 64));
         // Long enough for every copy to have fired, taunted and reloaded once: a copy's first reload makes its own body.
         mission.Run(40);
 
