@@ -14,7 +14,7 @@ public readonly record struct RecordedVoice(
     bool Loop,
     double StartedAt)
 {
-    public static RecordedVoice Of(AudioVoice voice) =>
+    internal static RecordedVoice Of(AudioVoice voice) =>
         new(voice.Clip, voice.Group, voice.Source, voice.Position, voice.Volume, voice.Pitch, voice.SpatialBlend, voice.Loop, voice.StartedAt);
 }
 
