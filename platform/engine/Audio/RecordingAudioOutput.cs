@@ -22,7 +22,8 @@ public readonly record struct RecordedVoice(
 /// Remembers what would have played, for tests and headless runs. It keeps copies, never the voices, so every
 /// voice is free for the next sound as soon as the engine is done with it. A record keeps its source and through
 /// it a whole scene alive, so records whose source has been destroyed are let go as the next one arrives, played
-/// or stopped, and only the latest <see cref="MaxKept"/> of each are kept.
+/// or stopped. At most <see cref="MaxKept"/> of each are kept: when a list is full its older half goes at once,
+/// so a long fight does not move the whole list for every sound.
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
@@ -53,7 +54,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
         stopped.RemoveAll(static v => v.Source is { IsDestroyed: true });
         if (list.Count >= MaxKept)
         {
-            list.RemoveRange(0, list.Count - MaxKept + 1);
+            list.RemoveRange(0, MaxKept / 2);
         }
         list.Add(RecordedVoice.Of(voice));
     }
