@@ -8,7 +8,8 @@ namespace Game.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's voices on the sound device with distance roll-off and stereo pan from the listener.
-/// Each clip is uploaded once; voices of the same clip that overlap get aliases sharing its samples.
+/// Each clip is uploaded once; voices of the same clip that overlap get aliases sharing its samples. A voice
+/// is retained while its sound is on the device, past the engine's end for it while an advert holds it paused.
 /// With no device it stays silent and says so once.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
@@ -57,6 +58,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Apply(s, voice);
         SetSoundPitch(s, voice.Pitch);
         PlaySound(s);
+        voice.Retain();
         playing[voice] = s;
         VoicesPlayed++;
     }
@@ -66,6 +68,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (playing.Remove(voice, out var sound))
         {
             StopSound(sound);
+            voice.Release();
         }
     }
 
@@ -134,6 +137,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var voice in finished)
         {
             playing.Remove(voice);
+            voice.Release();
         }
     }
 
@@ -178,6 +182,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             if (sound.Stream.Buffer == steal.Stream.Buffer)
             {
                 playing.Remove(voice);
+                voice.Release();
                 break;
             }
         }
@@ -225,6 +230,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             UnloadSound(list[0]);
         }
         sounds.Clear();
+        foreach (var voice in playing.Keys)
+        {
+            voice.Release();
+        }
         playing.Clear();
         if (IsReady)
         {

@@ -17,7 +17,7 @@ public enum AudioRolloff
 /// <summary>A sound emitter on a scene object; its 3D settings shape how the host plays it.</summary>
 public sealed class AudioSource : Component
 {
-    private AudioVoice? voice;
+    private VoiceHandle playing;
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
@@ -41,14 +41,17 @@ public sealed class AudioSource : Component
     public string? Speaker { get; set; }
 
     /// <summary>True while the clip started by <see cref="Play"/> still sounds.</summary>
-    public bool IsPlaying => voice != null && Audio.IsSounding(voice);
+    public bool IsPlaying => Current is { } voice && Audio.IsSounding(voice);
+
+    /// <summary>The voice of the clip <see cref="Play"/> started, while it carries that sound; a copied source's handle is its original's, not its own.</summary>
+    private AudioVoice? Current => playing.Voice is { } voice && voice.Source == this ? voice : null;
 
     public void Play()
     {
         Stop();
         if (Clip != null)
         {
-            voice = Audio.Start(this, Clip, 1f, Loop);
+            playing = Audio.Start(this, Clip, 1f, Loop);
         }
     }
 
@@ -70,11 +73,11 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (voice != null)
+        if (Current is { } voice)
         {
             Audio.StopVoice(voice);
-            voice = null;
         }
+        playing = default;
     }
 
     protected internal override void OnEnable()

@@ -2,44 +2,13 @@ using System.Numerics;
 
 namespace Game.Platform;
 
-/// <summary>One sounding clip: where it plays from and how loud; the host mirrors it on the sound device.</summary>
-public sealed class AudioVoice
-{
-    internal AudioVoice(AudioClip clip, AudioSource? source, Vector3 position, float volume, float pitch, bool loop, double startedAt, AudioGroup group)
-    {
-        Group = group;
-        Clip = clip;
-        Source = source;
-        FixedPosition = position;
-        Volume = volume;
-        Pitch = pitch;
-        Loop = loop;
-        StartedAt = startedAt;
-    }
-
-    public AudioClip Clip { get; }
-    public AudioGroup Group { get; }
-
-    /// <summary>The emitting source; null for a one-shot at a point.</summary>
-    public AudioSource? Source { get; }
-    public Vector3 FixedPosition { get; }
-    public float Volume { get; }
-    public float Pitch { get; }
-    public bool Loop { get; }
-    public double StartedAt { get; }
-    public bool Stopped { get; internal set; }
-
-    public Vector3 Position => Source is { IsDestroyed: false } ? Source.Transform.Position : FixedPosition;
-    public float SpatialBlend => Source?.SpatialBlend ?? 1f;
-    public float MaxDistance => Source?.MaxDistance ?? 50f;
-    public float MinDistance => Source?.MinDistance ?? 1f;
-    public AudioRolloff Rolloff => Source?.Rolloff ?? AudioRolloff.Linear;
-}
-
 /// <summary>A voice line that sounds now: who speaks and what.</summary>
 public readonly record struct Subtitle(string Speaker, string Text);
 
-/// <summary>Where voices go: the sound device in the host, a recorder in tests.</summary>
+/// <summary>
+/// Where voices go: the sound device in the host, a recorder in tests. A voice is the output's to read during
+/// these calls; to read it later the output retains it (<see cref="AudioVoice.Retain"/>) until it lets go.
+/// </summary>
 public interface IAudioOutput
 {
     void Play(AudioVoice voice);
@@ -47,53 +16,21 @@ public interface IAudioOutput
 }
 
 /// <summary>
-/// Remembers what would have played, for tests and headless runs. A voice keeps its source and through it
-/// a whole scene alive, so voices whose source has been destroyed are let go as the next voice arrives,
-/// and only the latest <see cref="MaxKept"/> voices are kept in all.
-/// </summary>
-public sealed class RecordingAudioOutput : IAudioOutput
-{
-    public const int MaxKept = 1024;
-    private readonly List<AudioVoice> played = [];
-    private readonly List<AudioVoice> stopped = [];
-
-    public IReadOnlyList<AudioVoice> Played => played;
-    public IReadOnlyList<AudioVoice> StoppedVoices => stopped;
-
-    public void Play(AudioVoice voice) => Keep(played, voice);
-    public void Stop(AudioVoice voice) => Keep(stopped, voice);
-
-    public int CountOf(string clipName) => played.Count(v => v.Clip.Name == clipName);
-
-    private static void Keep(List<AudioVoice> list, AudioVoice voice)
-    {
-        list.RemoveAll(v => v.Source is { IsDestroyed: true });
-        if (list.Count >= MaxKept)
-        {
-            list.RemoveRange(0, list.Count - MaxKept + 1);
-        }
-        list.Add(voice);
-    }
-}
-
-/// <summary>
 /// Keeps the voices that sound now. Lengths are counted in unscaled time: sound goes on while the game is
-/// paused, as it does on a device.
+/// paused, as it does on a device. A fight starts a sound every frame or two, so voices the engine and the
+/// output are done with wait in a pool for the next one rather than go to the collector.
 /// </summary>
 public sealed class AudioSystem
 {
-    /// <summary>Voices kept before the finished ones are cleared out, so a run that never reads them stays small.</summary>
-    private const int PruneAt = 256;
     private readonly Runtime runtime;
     private readonly List<AudioVoice> voices = [];
-    private readonly Predicate<AudioVoice> finished;
+    private readonly Stack<AudioVoice> spare = new();
     private readonly List<Subtitle> subtitles = [];
 
     internal AudioSystem(Runtime runtime, IAudioOutput output)
     {
         this.runtime = runtime;
         Output = output;
-        finished = v => !IsSounding(v);
     }
 
     public IAudioOutput Output { get; set; }
@@ -101,6 +38,7 @@ public sealed class AudioSystem
     /// <summary>The camera's transform as the listener; the host sets it from the main camera.</summary>
     public Transform? Listener { get; set; }
 
+    /// <summary>The voices that sound now. Each goes on to carry a later sound once done: read them, do not keep them.</summary>
     public IReadOnlyList<AudioVoice> Voices
     {
         get
@@ -111,25 +49,30 @@ public sealed class AudioSystem
     }
 
     /// <summary>A one-shot clip at a point in the world, not tied to any object.</summary>
-    public AudioVoice? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, AudioGroup group = AudioGroup.Effects)
+    public void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, AudioGroup group = AudioGroup.Effects)
     {
-        if (clip == null)
+        if (clip != null)
         {
-            return null;
+            Play(clip, null, position, volume, 1f, loop: false, group);
         }
-        var voice = new AudioVoice(clip, null, position, volume, 1f, loop: false, runtime.Time.UnscaledNow, group);
-        Add(voice);
-        Output.Play(voice);
-        return voice;
     }
 
-    internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop)
+    internal VoiceHandle Start(AudioSource source, AudioClip clip, float volumeScale, bool loop) =>
+        Play(clip, source, source.Transform.Position, source.Mute ? 0f : source.Volume * volumeScale,
+            source.Pitch <= 0f ? 1f : source.Pitch, loop, source.Group);
+
+    private VoiceHandle Play(AudioClip clip, AudioSource? source, Vector3 position, float volume, float pitch, bool loop, AudioGroup group)
     {
-        var voice = new AudioVoice(clip, source, source.Transform.Position, source.Mute ? 0f : source.Volume * volumeScale,
-            source.Pitch <= 0f ? 1f : source.Pitch, loop, runtime.Time.UnscaledNow, source.Group);
-        Add(voice);
+        if (spare.Count == 0)
+        {
+            Prune();
+        }
+        var voice = spare.Count > 0 ? spare.Pop() : new AudioVoice(this);
+        voice.Begin(clip, source, position, volume, pitch, loop, runtime.Time.UnscaledNow, group);
+        voices.Add(voice);
+        var handle = new VoiceHandle(voice);
         Output.Play(voice);
-        return voice;
+        return handle;
     }
 
     /// <summary>The volume options' share for a group: master times the group's own, 0 to 1.</summary>
@@ -181,6 +124,7 @@ public sealed class AudioSystem
         voice.Stopped = true;
         voices.Remove(voice);
         Output.Stop(voice);
+        voice.End();
     }
 
     internal void StopAllOf(AudioSource source)
@@ -194,14 +138,29 @@ public sealed class AudioSystem
         }
     }
 
-    private void Add(AudioVoice voice)
+    /// <summary>Called once the engine and the output are both done with a voice.</summary>
+    internal void Recycle(AudioVoice voice)
     {
-        if (voices.Count >= PruneAt)
-        {
-            Prune();
-        }
-        voices.Add(voice);
+        voice.Clear();
+        spare.Push(voice);
     }
 
-    private void Prune() => voices.RemoveAll(finished);
+    /// <summary>Ends the voices whose clips have played out; a voice the output has let go of is ready at once.</summary>
+    private void Prune()
+    {
+        int kept = 0;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var voice = voices[i];
+            if (IsSounding(voice))
+            {
+                voices[kept++] = voice;
+            }
+            else
+            {
+                voice.End();
+            }
+        }
+        voices.RemoveRange(kept, voices.Count - kept);
+    }
 }

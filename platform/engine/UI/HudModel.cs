@@ -60,10 +60,22 @@ public sealed class HudModel : Component
 
     public bool HintVisible(float now) => Hint.Length > 0 && now >= HintTime && now < HintTime + HintSeconds;
 
-    /// <summary>Adds a hit and drops the ones that have faded, so the list stays short over a long fight.</summary>
+    /// <summary>
+    /// Adds a hit and drops the ones that have faded, so the list stays short over a long fight. A fight hits the
+    /// player several times a second, so the faded ones go in a loop rather than through a closure over the time.
+    /// </summary>
     public void RegisterDamage(Vector3 from, float now)
     {
-        DamageIndicators.RemoveAll(d => now - d.Time > DamageIndicatorSeconds);
-        DamageIndicators.Add(new DamageIndicator(from, now));
+        var hits = DamageIndicators;
+        int kept = 0;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (now - hits[i].Time <= DamageIndicatorSeconds)
+            {
+                hits[kept++] = hits[i];
+            }
+        }
+        hits.RemoveRange(kept, hits.Count - kept);
+        hits.Add(new DamageIndicator(from, now));
     }
 }

@@ -117,7 +117,7 @@ public sealed class TriggerEffectTests : IDisposable
         {
             var voice = harness.Audio.Played.Single();
             Assert.Null(voice.Source);
-            Assert.Equal(AlarmPost, voice.FixedPosition);
+            Assert.Equal(AlarmPost, voice.Position);
             Assert.Equal(1f, voice.Volume);
         }
     }

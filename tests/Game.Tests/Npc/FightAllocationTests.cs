@@ -1,5 +1,7 @@
 using System.Numerics;
+using Game.Content;
 using Game.Npc;
+using Game.Platform;
 using Game.Platform.Kit;
 
 namespace Game.Game.Tests.Npc;
@@ -43,16 +45,56 @@ public sealed class FightAllocationTests
         yard.Run(10);
 
         var guns = crowd.Select(s => s.npcGun!).ToList();
-        // A window of 300 frames with an allocation in it is watched once more, up to three times: under a loaded
-        // machine the runtime itself has put a few kilobytes on this thread once in a while. What the fight
-        // allocates itself shows in every window.
-        var windows = new List<string>();
-        for (int window = 0; window < 3; window++)
+        WatchWindows(() =>
         {
             var (shots, turns, reloads, allocating) = Watch(yard, crowd, guns);
             Assert.True(shots > soldiers, $"{shots} shots in 5 s");
             Assert.True(turns > soldiers / 2, $"{turns} turns begun in 5 s");
             Assert.True(reloads > 0, "no reload in 5 s");
+            return allocating;
+        });
+    }
+
+    [Fact]
+    public void A_mission_fight_of_64_soldiers_allocates_nothing_a_frame_while_their_shots_and_taunts_sound()
+    {
+        using var mission = new Harness(registerScenes: GameScenes.Register);
+        Assert.Null(GameScenes.EnterMission(mission.Runtime, 1, 1));
+        mission.Step(2);
+        Assert.True(FightCrowd.Add(mission.Runtime, 64));
+        // Long enough for every copy to have fired, taunted and reloaded once: a copy's first reload makes its own body.
+        mission.Run(40);
+
+        WatchWindows(() =>
+        {
+            int sounds = mission.Audio.VoicesPlayed;
+            var allocating = new List<string>();
+            for (int frame = 0; frame < 300; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                mission.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (allocated != 0)
+                {
+                    allocating.Add($"frame {frame}: {allocated} B");
+                }
+            }
+            Assert.True(mission.Audio.VoicesPlayed - sounds > 100, $"{mission.Audio.VoicesPlayed - sounds} sounds started in 5 s");
+            return allocating;
+        });
+    }
+
+    /// <summary>
+    /// A window of 300 frames with an allocation in it is watched once more, up to three times: under a loaded
+    /// machine the runtime itself has put a few kilobytes on this thread once in a while. What the fight
+    /// allocates itself shows in every window.
+    /// </summary>
+    private static void WatchWindows(Func<List<string>> window)
+    {
+        var windows = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var allocating = window();
             if (allocating.Count == 0)
             {
                 return;

@@ -81,4 +81,14 @@ public sealed class PlayerPresenterTests : IDisposable
         var marker = Assert.Single(hud.DamageIndicators);
         Assert.True(marker.From.X < kit.Player.Transform.Position.X, $"a shot travelling +x came from -x, marker at {marker.From}");
     }
+
+    [Fact]
+    public void A_new_hit_on_the_player_drops_the_markers_that_have_faded_and_keeps_the_rest_in_order()
+    {
+        hud.RegisterDamage(new Vector3(1f, 0f, 0f), 10f);
+        hud.RegisterDamage(new Vector3(2f, 0f, 0f), 10.5f);
+        hud.RegisterDamage(new Vector3(3f, 0f, 0f), 11f);
+        hud.RegisterDamage(new Vector3(4f, 0f, 0f), 10f + HudModel.DamageIndicatorSeconds + 0.2f);
+        Assert.Equal([2f, 3f, 4f], hud.DamageIndicators.Select(d => d.From.X));
+    }
 }
