@@ -94,6 +94,9 @@ internal sealed unsafe class InstanceBatches
         // Small things first, the ground last: what they cover of the big surfaces then fails the depth
         // test before it is shaded, which software GL pays for by the pixel.
         order.Sort(static (a, b) => a.Extent.CompareTo(b.Extent));
+        // Opaque surfaces draw without blending, which would read back and mix every pixel they cover.
+        Rlgl.DrawRenderBatchActive();
+        bool blending = true;
         foreach (var batch in order)
         {
             if (batch.Count == 0)
@@ -101,12 +104,35 @@ internal sealed unsafe class InstanceBatches
                 continue;
             }
             var material = batch.Material;
-            gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.MainTexture);
+            gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.MainTexture, out bool opaque);
             gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(material.Color);
+            bool blend = !opaque || material.Color.A < 1f;
+            if (blend != blending)
+            {
+                Blend(blend);
+                blending = blend;
+            }
             DrawByLights(batch, meshes[batch.Mesh], shader, ref gpu);
             Instances += batch.Count;
             batch.Count = 0;
             batch.Extent = 0f;
+        }
+        if (!blending)
+        {
+            // Raylib's own drawing expects blending on.
+            Blend(true);
+        }
+    }
+
+    private static void Blend(bool on)
+    {
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
         }
     }
 

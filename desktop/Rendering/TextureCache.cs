@@ -7,7 +7,7 @@ namespace Game.Desktop.Rendering;
 /// <summary>GPU copies of the game's textures, uploaded once and again whenever a texture's pixels change.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<GameTexture, (Texture2D Gpu, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameTexture, (Texture2D Gpu, int Version, bool Opaque)> uploaded = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
     {
@@ -18,23 +18,41 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
-    public Texture2D Get(GameTexture? texture)
+    public Texture2D Get(GameTexture? texture) => Get(texture, out _);
+
+    /// <param name="opaque">True when no pixel of the texture lets anything show through.</param>
+    public Texture2D Get(GameTexture? texture, out bool opaque)
     {
         if (texture == null)
         {
+            opaque = true;
             return White;
         }
         if (uploaded.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version)
             {
+                opaque = entry.Opaque;
                 return entry.Gpu;
             }
             UnloadTexture(entry.Gpu);
         }
         var gpu = Upload(texture);
-        uploaded[texture] = (gpu, texture.Version);
+        opaque = IsOpaque(texture.Pixels);
+        uploaded[texture] = (gpu, texture.Version, opaque);
         return gpu;
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static Texture2D Upload(GameTexture texture)
@@ -62,7 +80,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in uploaded.Values)
+        foreach (var (gpu, _, _) in uploaded.Values)
         {
             UnloadTexture(gpu);
         }
