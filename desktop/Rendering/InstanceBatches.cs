@@ -136,7 +136,7 @@ internal sealed unsafe class InstanceBatches
         }
     }
 
-    /// <summary>One draw for each run of instances that the same lights reach.</summary>
+    /// <summary>One draw for each run of instances that the same lights reach (for small parts, lights that fit one draw).</summary>
     private void DrawByLights(Batch batch, Mesh mesh, LitShader shader, ref Raylib_cs.Material gpu)
     {
         int count = batch.Count;

@@ -6,9 +6,9 @@ namespace Game.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the world: sun, hemisphere ambient, point lights, linear fog and object-space texture
-/// tiling, drawn with per-instance transforms and tints so that repeated parts cost one draw call. It is built once for
-/// each number of point lights a draw may have: software GL runs a loop of fixed length unrolled, at a third
-/// of the cost of one that reads its length from a uniform.
+/// tiling, drawn with per-instance transforms and tints so that repeated parts cost one draw call. It is
+/// built once for each number of point lights a draw may have: software GL runs a loop of fixed length
+/// unrolled, at a third of the cost of one that reads its length from a uniform.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {

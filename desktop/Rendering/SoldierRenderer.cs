@@ -62,19 +62,19 @@ internal sealed class SoldierRenderer
 
         Leg(pose, root, SoldierBone.LeftThigh, SoldierBone.LeftShin, SoldierBone.LeftFoot, uniform, boots, batches);
         Leg(pose, root, SoldierBone.RightThigh, SoldierBone.RightShin, SoldierBone.RightFoot, uniform, boots, batches);
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.Local(SoldierBone.Pelvis) * root, uniform);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.Local(SoldierBone.Pelvis) * root, uniform);
 
         var upper = pose.Local(SoldierBone.Chest) * root;
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper, uniform);
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper, gear);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper, uniform);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper, gear);
         var head = pose.Local(SoldierBone.Head) * root;
-        batches.Add(MeshKind.Sphere, InstanceBatches.Paint, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head, skin);
-        batches.Add(MeshKind.Sphere, InstanceBatches.Paint, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head, helmet);
+        Part(batches, MeshKind.Sphere, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head, skin);
+        Part(batches, MeshKind.Sphere, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head, helmet);
         if (!far)
         {
-            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.32f, -0.19f), new Vector3(0.3f, 0.34f, 0.14f)) * upper, gear);
-            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.54f, 0.01f), new Vector3(0.1f, 0.08f, 0.1f)) * upper, skin);
-            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head, helmet);
+            Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.32f, -0.19f), new Vector3(0.3f, 0.34f, 0.14f)) * upper, gear);
+            Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.54f, 0.01f), new Vector3(0.1f, 0.08f, 0.1f)) * upper, skin);
+            Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.035f, 0.11f), new Vector3(0.22f, 0.025f, 0.08f)) * head, helmet);
         }
 
         Arm(pose, root, SoldierBone.RightUpperArm, SoldierBone.RightForearm, uniform, skin, batches, far);
@@ -83,21 +83,25 @@ internal sealed class SoldierRenderer
 
     private static void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Color cloth, Color boots, InstanceBatches batches)
     {
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root, cloth);
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root, cloth);
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root, boots);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root, cloth);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root, cloth);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root, boots);
     }
 
     private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Color sleeve, Color skin, InstanceBatches batches, bool far)
     {
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root, sleeve);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root, sleeve);
         var forearm = pose.Local(lower) * root;
-        batches.Add(MeshKind.Cube, InstanceBatches.Paint, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm, sleeve);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm, sleeve);
         if (!far)
         {
-            batches.Add(MeshKind.Cube, InstanceBatches.Paint, Box(new Vector3(0f, SoldierSkeleton.Forearm, 0f), new Vector3(0.075f, 0.085f, 0.09f)) * forearm, skin);
+            Part(batches, MeshKind.Cube, Box(new Vector3(0f, SoldierSkeleton.Forearm, 0f), new Vector3(0.075f, 0.085f, 0.09f)) * forearm, skin);
         }
     }
+
+    /// <summary>One part of a figure, in its paint.</summary>
+    private static void Part(InstanceBatches batches, MeshKind mesh, in Matrix4x4 world, Color paint) =>
+        batches.Add(mesh, InstanceBatches.Paint, world, paint);
 
     /// <summary>A box down a limb's bone from its joint, <paramref name="width"/> by <paramref name="depth"/> across.</summary>
     private static Matrix4x4 Along(float length, float width, float depth) => Box(new Vector3(0f, length * 0.5f, 0f), new Vector3(width, length, depth));
