@@ -19,6 +19,8 @@ internal sealed unsafe class InstanceBatches
     private readonly List<Batch> order = [];
     private readonly List<PointLight> lights = [];
     private uint[] sortedMasks = new uint[16];
+    private ulong[] sortKeys = new ulong[16];
+    private Vector3 eye;
     private int[] sortedInstances = new int[16];
     private Matrix4x4[] group = new Matrix4x4[16];
     private const int SplitFrom = 2;
@@ -44,9 +46,12 @@ internal sealed unsafe class InstanceBatches
         }
     }
 
-    /// <summary>The view the next <see cref="Draw"/> is seen from, for sorting the lights into screen tiles.</summary>
-    public void ViewFrom(Camera3D view, float nearClip, int width, int height) =>
+    /// <summary>The view the next <see cref="Draw"/> is seen from, for sorting the lights into screen tiles and the instances by distance.</summary>
+    public void ViewFrom(Camera3D view, float nearClip, int width, int height)
+    {
+        eye = view.Position;
         tiles.Prepare(view.Position, view.Target, view.Up, view.FovY, nearClip, width, height, CollectionsMarshal.AsSpan(lights));
+    }
 
     /// <summary>Adds one instance; <paramref name="world"/> is a game-frame matrix.</summary>
     public void Add(MeshKind mesh, Material material, in Matrix4x4 world) => Add(mesh, material, world, Color.White);
@@ -112,7 +117,7 @@ internal sealed unsafe class InstanceBatches
                 Blend(blend);
                 blending = blend;
             }
-            DrawByLights(batch, meshes[batch.Mesh], shader, ref gpu);
+            DrawByLights(batch, meshes[batch.Mesh], shader, ref gpu, blend);
             Instances += batch.Count;
             batch.Count = 0;
             batch.Extent = 0f;
@@ -137,21 +142,30 @@ internal sealed unsafe class InstanceBatches
     }
 
     /// <summary>One draw for each run of instances that the same lights reach (for small parts, lights that fit one draw).</summary>
-    private void DrawByLights(Batch batch, Mesh mesh, LitShader shader, ref Raylib_cs.Material gpu)
+    private void DrawByLights(Batch batch, Mesh mesh, LitShader shader, ref Raylib_cs.Material gpu, bool seeThrough)
     {
         int count = batch.Count;
         if (sortedMasks.Length < count)
         {
             Array.Resize(ref sortedMasks, batch.Transforms.Length);
+            Array.Resize(ref sortKeys, batch.Transforms.Length);
             Array.Resize(ref sortedInstances, batch.Transforms.Length);
             Array.Resize(ref group, batch.Transforms.Length);
         }
-        Array.Copy(batch.Masks, sortedMasks, count);
+        // By lights, and nearest first among the same lights: what is in front then hides what is behind before
+        // that is shaded (see-through things go farthest first, to blend over what is behind them). A distance
+        // is never negative, so its bits sort as the number does.
         for (int i = 0; i < count; i++)
         {
+            uint distance = BitConverter.SingleToUInt32Bits(batch.Boxes[i].Distance(eye));
+            sortKeys[i] = (ulong)batch.Masks[i] << 32 | (seeThrough ? ~distance : distance);
             sortedInstances[i] = i;
         }
-        Array.Sort(sortedMasks, sortedInstances, 0, count);
+        Array.Sort(sortKeys, sortedInstances, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            sortedMasks[i] = (uint)(sortKeys[i] >> 32);
+        }
         float textureScale = batch.Material.MainTexture != null ? batch.Material.TextureScale : 0f;
         // Small parts (soldiers, guns) cover few pixels each: lamps that miss a part cost little, but every
         // extra draw and every strip repeats the vertex work, so their runs join while the lamps fit one draw.
