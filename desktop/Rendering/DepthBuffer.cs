@@ -5,7 +5,8 @@ namespace Game.Desktop.Rendering;
 /// <summary>
 /// Sets the share of the depth buffer that draws write to, so the first-person gun can own its nearest sliver:
 /// drawn first there, it hides the world pixels behind it before they are shaded and never pokes into walls.
-/// Raylib does not offer this, so it calls the system's OpenGL library directly.
+/// Raylib does not offer this, so it calls the system's OpenGL library directly; where none is found the calls
+/// do nothing and the gun shares the world's depth.
 /// </summary>
 internal static class DepthBuffer
 {
@@ -16,9 +17,6 @@ internal static class DepthBuffer
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate void RangeFunction(double near, double far);
-
-    /// <summary>False where no OpenGL library could be found; the gun then shares the world's depth.</summary>
-    public static bool Available => SetRange.Value != null;
 
     /// <summary>Draws from now on go to the gun's sliver of the depth range.</summary>
     public static void Gun() => SetRange.Value?.Invoke(0.0, GunShare);

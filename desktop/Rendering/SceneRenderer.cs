@@ -27,6 +27,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<PointLight> lights = [];
     private readonly List<(float Reach, Light Light)> nearLights = [];
     private Raylib_cs.Material gpuMaterial;
+
+    /// <summary>The first-person gun's clip planes: it lies within reach of the eye.</summary>
+    private const float GunNearClip = 0.01f;
+    private const float GunFarClip = 10f;
     private Scene? lastScene;
 
     public SceneRenderer()
@@ -75,10 +79,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // the depth test before it is shaded, which software GL pays for by the pixel.
             Rlgl.DrawRenderBatchActive();
             DepthBuffer.Gun();
-            Rlgl.SetClipPlanes(0.01, 10.0);
+            Rlgl.SetClipPlanes(GunNearClip, GunFarClip);
             BeginMode3D(gunView);
             shader.SetFrame(lighting, view.Position);
-            DrawBatches(gunView, 0.01f, width, height);
+            DrawBatches(gunView, GunNearClip, width, height);
             EndMode3D();
             DepthBuffer.World();
         }
@@ -103,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The flash glows over the world, so it comes last, in the gun's sliver and view.
             DepthBuffer.Gun();
-            Rlgl.SetClipPlanes(0.01, 10.0);
+            Rlgl.SetClipPlanes(GunNearClip, GunFarClip);
             BeginMode3D(gunView);
             viewModel.DrawFlash(runtime, view, glows);
             EndMode3D();
