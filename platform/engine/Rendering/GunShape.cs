@@ -8,4 +8,6 @@ public enum GunShape
     Rifle,
     Shotgun,
     Sniper,
+    BattleRifle,
+    MachineGun,
 }
