@@ -29,16 +29,21 @@ public static class Program
             Console.Error.WriteLine($"Game.Desktop: {pathError}");
             return BadArguments;
         }
-        // A second game on one folder would play progress it cannot save: it does not start.
+        // A second game on one folder would play progress it cannot save: it does not start. The lock taken
+        // here is the one the game's store keeps, so no other game can take the folder in between.
         string settingsFolder = options.SettingsDirectory ?? UserFolders.Config;
-        if (SettingsStore.InUse(settingsFolder))
+        var settingsLock = FolderLock.Take(settingsFolder);
+        if (!settingsLock.Held)
         {
-            Console.Error.WriteLine($"Game.Desktop: another game is running on the saved progress in '{LogText.Escape(settingsFolder)}'; close it first, or give this one its own folder with --settings-dir DIR.");
-            return AlreadyRunning;
+            Console.Error.WriteLine(settingsLock.HeldElsewhere
+                ? $"Game.Desktop: another game is running on the saved progress in '{LogText.Escape(settingsFolder)}'; close it first, or give this one its own folder with --settings-dir DIR."
+                : $"Game.Desktop: cannot lock the saved progress in '{LogText.Escape(settingsFolder)}' at '{LogText.Escape(settingsLock.Path)}': {LogText.Escape(settingsLock.Problem)}; move it away, or give the game another folder with --settings-dir DIR.");
+            return settingsLock.HeldElsewhere ? AlreadyRunning : BadArguments;
         }
         using var runtime = new Runtime(new RuntimeOptions
         {
             SettingsDirectory = settingsFolder,
+            SettingsLock = settingsLock,
             Seed = options.Seed,
             EchoLogToConsole = true,
         });

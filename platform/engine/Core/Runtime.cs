@@ -6,6 +6,9 @@ public sealed record RuntimeOptions
     /// <summary>Folder of the stored settings file; null picks the user's config folder.</summary>
     public string? SettingsDirectory { get; init; }
 
+    /// <summary>The settings folder's lock, when the host took it before starting the game; the game's store keeps it.</summary>
+    public FolderLock? SettingsLock { get; init; }
+
     /// <summary>Folder of the log file; null picks the user's data folder. Empty writes no log file.</summary>
     public string? LogDirectory { get; init; }
 
@@ -29,7 +32,7 @@ public sealed partial class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Data, options.EchoLogToConsole);
-        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Config, Log, Time);
+        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Config, Log, Time, options.SettingsLock);
         Options = new PlayerOptions(Settings, Log);
         Random = new GameRandom(options.Seed);
         Scenes = new SceneManager(this);
