@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
+    private readonly BakedScenery scenery = new();
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
     private readonly List<(float Reach, Light Light)> nearLights = [];
@@ -40,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects = new EffectsRenderer(glows);
     }
 
-    public bool ShaderReady => shader.IsValid;
+    public bool ShaderReady => shader.IsValid && scenery.IsValid;
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
 
@@ -87,15 +88,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DepthBuffer.World();
         }
 
+        scenery.Update(contents.Meshes, contents.Lights, env, textures, runtime.Log);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(lighting, view.Position);
         effects.Sun(view, env, camera.FarClip);
+        // The baked scenery is cheap per pixel, so it goes first and what moves is shaded over it.
+        DrawCalls += scenery.Draw(lighting, view.Position, textures);
         AddMeshes(contents.Meshes);
-        soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView);
+        soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);
         DrawBatches(view, camera.NearClip, width, height);
 
-        effects.Shadows(soldiers.Feet);
+        effects.Shadows(soldiers.Blobs);
         effects.Draw(runtime, view);
         if (debug)
         {
@@ -193,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Span<(MeshKind Mesh, Matrix4x4 Local)> pieces = stackalloc (MeshKind, Matrix4x4)[3];
         foreach (var renderer in renderers)
         {
-            if (!renderer.Enabled || renderer.Material == null)
+            if (!renderer.Enabled || renderer.Material == null || scenery.Holds(renderer))
             {
                 continue;
             }
@@ -227,6 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         glows.Dispose();
+        scenery.Dispose();
         // The shader and textures are shared, so only the material's map array is freed here.
         MemFree(gpuMaterial.Maps);
         shader.Dispose();

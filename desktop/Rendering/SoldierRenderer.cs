@@ -10,8 +10,8 @@ namespace Game.Desktop.Rendering;
 /// </summary>
 internal sealed class SoldierRenderer
 {
-    /// <summary>Ground points under the figures drawn this frame, for their blob shadows.</summary>
-    public List<Vector3> Feet { get; } = [];
+    /// <summary>Ground points under the figures, bodies and loose guns drawn this frame, with the radius of their blob shadows.</summary>
+    public List<(Vector3 Point, float Radius)> Blobs { get; } = [];
 
     /// <summary>
     /// Beyond this distance a figure is drawn without the parts a few pixels across (neck, hands, helmet brim,
@@ -20,20 +20,28 @@ internal sealed class SoldierRenderer
     /// </summary>
     public const float FarDetail = 18f;
 
+    /// <summary>How much of the sun reaches the figure being added, from the baked probes at its chest.</summary>
+    private float sun = 1f;
+
+    /// <summary>Chest height above the feet, where a figure takes the baked shade.</summary>
+    private const float ChestHeight = 1.1f;
+
     /// <summary>The view the distance is set for; a narrower one (a scope, the sights) magnifies and pushes it out.</summary>
     private const float FarDetailFieldOfView = 65f;
 
-    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches, Vector3 eye, float fieldOfView)
+    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches, Vector3 eye, float fieldOfView, BakedScenery scenery)
     {
+        Blobs.Clear();
         float farDetail = FarDetail * MathF.Tan(FarDetailFieldOfView * 0.5f * MathX.Deg2Rad) / MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * MathX.Deg2Rad);
         foreach (var gun in guns)
         {
             if (gun.IsActiveAndEnabled)
             {
-                GunModels.Add(batches, gun.Shape, Matrix4x4.CreateFromQuaternion(gun.Transform.Rotation) * Matrix4x4.CreateTranslation(gun.Transform.Position));
+                GunModels.Add(batches, gun.Shape, Matrix4x4.CreateFromQuaternion(gun.Transform.Rotation) * Matrix4x4.CreateTranslation(gun.Transform.Position),
+                    sun: scenery.Sun(gun.Transform.Position + Vector3.UnitY * 0.2f));
+                Blobs.Add((gun.Transform.Position, 0.35f));
             }
         }
-        Feet.Clear();
         foreach (var figure in figures)
         {
             if (!figure.IsActiveAndEnabled || figure.Get<SoldierPose>() is not { Posed: true } pose)
@@ -41,17 +49,23 @@ internal sealed class SoldierRenderer
                 continue;
             }
             bool far = Vector3.DistanceSquared(figure.Transform.Position, eye) > farDetail * farDetail;
+            var chest = figure.IsRagdoll ? (pose.Local(SoldierBone.Chest) * pose.Root).Translation : figure.Transform.Position + Vector3.UnitY * ChestHeight;
+            sun = scenery.Sun(chest);
             Draw(figure, pose, batches, far);
-            // A body on the ground needs no blob under it, and his gun lies apart from him.
-            if (!figure.IsRagdoll)
+            // A body's gun lies apart from him; his shade spreads from where his hips lie, a hand above the ground.
+            if (figure.IsRagdoll)
             {
-                GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, far ? 0.2f : 0.05f);
-                Feet.Add(figure.Transform.Position);
+                Blobs.Add(((pose.Local(SoldierBone.Pelvis) * pose.Root).Translation - Vector3.UnitY * 0.1f, 0.8f));
+            }
+            else
+            {
+                GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, far ? 0.2f : 0.05f, sun);
+                Blobs.Add((figure.Transform.Position, 0.45f));
             }
         }
     }
 
-    private static void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
+    private void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
     {
         var root = pose.Root;
         var uniform = figure.Uniform;
@@ -81,14 +95,14 @@ internal sealed class SoldierRenderer
         Arm(pose, root, SoldierBone.LeftUpperArm, SoldierBone.LeftForearm, uniform, skin, batches, far);
     }
 
-    private static void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Color cloth, Color boots, InstanceBatches batches)
+    private void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Color cloth, Color boots, InstanceBatches batches)
     {
         Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root, cloth);
         Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root, cloth);
         Part(batches, MeshKind.Cube, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root, boots);
     }
 
-    private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Color sleeve, Color skin, InstanceBatches batches, bool far)
+    private void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Color sleeve, Color skin, InstanceBatches batches, bool far)
     {
         Part(batches, MeshKind.Cube, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root, sleeve);
         var forearm = pose.Local(lower) * root;
@@ -100,8 +114,8 @@ internal sealed class SoldierRenderer
     }
 
     /// <summary>One part of a figure, in its paint.</summary>
-    private static void Part(InstanceBatches batches, MeshKind mesh, in Matrix4x4 world, Color paint) =>
-        batches.Add(mesh, InstanceBatches.Paint, world, paint);
+    private void Part(InstanceBatches batches, MeshKind mesh, in Matrix4x4 world, Color paint) =>
+        batches.Add(mesh, InstanceBatches.Paint, world, paint, sun);
 
     /// <summary>A box down a limb's bone from its joint, <paramref name="width"/> by <paramref name="depth"/> across.</summary>
     private static Matrix4x4 Along(float length, float width, float depth) => Box(new Vector3(0f, length * 0.5f, 0f), new Vector3(width, length, depth));
