@@ -240,6 +240,8 @@ internal sealed partial class GameHost : IDisposable
             down, IsWindowFocused() && IsCursorOnScreen() ? quick : 0);
         pressed &= !capturing;
         released &= !capturing;
+        // A card due to open waits while anything is held, so a click or key meant for the game lands there.
+        network.ViewerPressing = down || IsMouseButtonDown(MouseButton.Right) || input.Held(Control.MenuConfirm) || input.Held(Control.Fire);
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
         pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert || capturing ? null : hotkeyPressed);
         var keys = capturing ? default : MenuKeys();
@@ -275,11 +277,12 @@ internal sealed partial class GameHost : IDisposable
         hud!.Draw(runtime, width, height);
         subtitles!.Draw(runtime, width, height);
         ui!.Draw(ui.Layout(contents.Canvases, width, height));
-        adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
+        // The frame figures go under the adverts: a card covers everything of the game's, the debug panel too.
         if (debug)
         {
             overlay!.Draw((float)lastFrameMs, renderer!.DrawCalls, renderer.Instances, width, height);
         }
+        adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
         DrawNotice(width, height);
     }
 
