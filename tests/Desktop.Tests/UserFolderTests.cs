@@ -1,6 +1,7 @@
 namespace Game.Desktop.Tests;
 
 /// <summary>The game's files land where each kind of file belongs, and a test run never writes the user's own folders.</summary>
+[Collection(DrivenWindowCollection.Name)]
 public sealed class UserFolderTests : IDisposable
 {
     private const string NoDisplay = "No DISPLAY: the game must open its window to get this far (run under xvfb-run, as .ci/run does).";
@@ -22,7 +23,7 @@ public sealed class UserFolderTests : IDisposable
         {
         }
         Assert.True(line != null, "the menu never loaded");
-        using (var press = System.Diagnostics.Process.Start("xdotool", ["search", "--sync", "--name", "^Outpost Strike$", "windowfocus", "--sync", "%1", "sleep", "0.3", "key", "F12"]))
+        using (var press = System.Diagnostics.Process.Start("xdotool", ["search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Outpost Strike$", "windowfocus", "--sync", "%1", "sleep", "0.3", "key", "F12"]))
         {
             press.WaitForExit();
         }
