@@ -59,15 +59,15 @@ internal sealed class MissionPanels
         Bind(NextLevelButton, gm => gm.NextLevel());
         Bind(Ui.Button(win, "WinRestart", "Restart", Centre, new Vector2(-120f, 50f)), gm => gm.RestartFun());
         Bind(Ui.Button(win, "WinHome", "Home", Centre, new Vector2(120f, 50f)), gm => gm.Home());
-        Bind(Ui.Button(win, "MoreGame1", SiblingGames.All[0].ButtonLabel, Centre, new Vector2(-120f, 150f)), gm => gm.InhouseGame1());
-        Bind(Ui.Button(win, "MoreGame2", SiblingGames.All[1].ButtonLabel, Centre, new Vector2(120f, 150f)), gm => gm.InhouseGame2());
+        Bind(Ui.PromoButton(win, "MoreGame1", SiblingGames.All[0].ButtonLabel, Centre, new Vector2(-120f, 150f)), gm => gm.InhouseGame1());
+        Bind(Ui.PromoButton(win, "MoreGame2", SiblingGames.All[1].ButtonLabel, Centre, new Vector2(120f, 150f)), gm => gm.InhouseGame2());
 
         var fail = Ui.Dialog(FailLevel, "Fail Box", new Vector2(560f, 380f));
         Ui.Text(fail, "Fail Title", "Mission failed", Centre, new Vector2(0f, -140f), 40f);
         Bind(Ui.Button(fail, "FailRestart", "Restart", Centre, new Vector2(-120f, -20f)), gm => gm.RestartFun());
         Bind(Ui.Button(fail, "FailHome", "Home", Centre, new Vector2(120f, -20f)), gm => gm.Home());
-        Bind(Ui.Button(fail, "MoreGame3", SiblingGames.All[2].ButtonLabel, Centre, new Vector2(-120f, 100f)), gm => gm.InhouseGame3());
-        Bind(Ui.Button(fail, "MoreGame4", SiblingGames.All[3].ButtonLabel, Centre, new Vector2(120f, 100f)), gm => gm.InhouseGame4());
+        Bind(Ui.PromoButton(fail, "MoreGame3", SiblingGames.All[2].ButtonLabel, Centre, new Vector2(-120f, 100f)), gm => gm.InhouseGame3());
+        Bind(Ui.PromoButton(fail, "MoreGame4", SiblingGames.All[3].ButtonLabel, Centre, new Vector2(120f, 100f)), gm => gm.InhouseGame4());
 
         Ui.Backdrop(Loading, "Loading Backdrop", new Color(0.03f, 0.04f, 0.05f));
         Ui.Text(Loading, "Loading Text", "Loading...", Centre, new Vector2(0f, -20f), 34f);
