@@ -18,6 +18,7 @@ public sealed partial class GameManager
         hooks.PlayerFailed = vitals =>
         {
             vitals.Log.Info("level Fail .......................");
+            ReportFailure(vitals);
             vitals.StartRoutine(WaitFail());
         };
         VehicleSelection.RegisterKitHooks(hooks);
