@@ -30,6 +30,7 @@ public sealed class NpcGun : Component
 
     private NpcBrain? brain;
     private AudioSource? audioSource;
+    private SoldierPose? pose;
     private Routine burst;
     private BurstRoutine? burstRoutine;
     private ReloadRoutine? reloadRoutine;
@@ -39,6 +40,7 @@ public sealed class NpcGun : Component
     {
         brain = Get<NpcBrain>();
         audioSource = Get<AudioSource>();
+        pose = GetInChildren<SoldierPose>(includeInactive: true);
     }
 
     /// <summary>One shot now and the rest of the burst after it; nothing while reloading or before the interval has passed.</summary>
@@ -101,7 +103,8 @@ public sealed class NpcGun : Component
         var difficulty = Options.Factors;
         var direction = Shots.Scatter(forward, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, look),
             System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, look), difficulty.ScaleInaccuracy(inaccuracy), Random);
-        var flashAt = muzzle?.Position ?? eyes;
+        // The flash and the tracer leave the gun in his hands; the round itself flies from his eyes along his aim.
+        var flashAt = muzzle?.Position ?? (pose is { Posed: true } ? pose.Muzzle : eyes);
         Runtime.Effects.MuzzleFlash(flashAt, forward);
         audioSource?.PlayOneShot(fireSound);
         Shots.Fire(this, eyes, direction, range, hitMask, SceneObject, difficulty.ScaleDamage(damage), force, DamageKind.Bullet, hitBuffer, flashAt);
