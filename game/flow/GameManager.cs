@@ -13,12 +13,24 @@ public sealed partial class GameManager : Component
     public const int RewardPerLevel = 360;
     public const float ObjectiveSeconds = 5f;
 
-    // One game runs on one thread; two runtimes on two threads (parallel tests) must not share a controller.
-    [ThreadStatic]
-    public static GameManager? instance;
+    // Class-wide as the game logic names them, but held per game: each runtime has its own.
+    private sealed class ClassWide
+    {
+        public GameManager? instance;
+        public int Kills;
+    }
 
-    [ThreadStatic]
-    public static int Kills;
+    public static GameManager? instance
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.instance;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().instance = value;
+    }
+
+    public static int Kills
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.Kills ?? 0;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().Kills = value;
+    }
 
     public SceneObject WinPanel = null!;
     public SceneObject FailLevel = null!;

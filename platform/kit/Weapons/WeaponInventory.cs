@@ -38,6 +38,10 @@ public sealed class WeaponInventory : Component
     public float throwReleaseDelay = 0.35f;
     public float throwSpeed = 14f;
 
+    /// <summary>Game time and place of the last burst of a grenade thrown from here: soldiers hear it as they hear a shot.</summary>
+    public float lastBlastTime = -10f;
+    public System.Numerics.Vector3 lastBlastPoint;
+
     private bool grenadeWasHeld;
 
     public InputState? Input { get; private set; }

@@ -18,7 +18,8 @@ public sealed class MuzzleTests
         var gun = soldier.Get<NpcGun>()!;
         var pose = soldier.GetInChildren<SoldierPose>()!;
         var brain = soldier.Get<NpcBrain>()!;
-        brain.lastVisibleTargetPosition = brain.EyePoint + soldier.Transform.Forward * 20f;
+        // High over the level, where no wall can cut the line.
+        brain.lastVisibleTargetPosition = brain.EyePoint + (soldier.Transform.Forward + Vector3.UnitY) * 20f;
         gun.lastShotTime = -10f;
         gun.reloading = false;
 
