@@ -58,9 +58,9 @@ internal sealed class EffectsRenderer(Glows glows)
         Rlgl.EnableDepthMask();
     }
 
-    public void Shadows(List<Vector3> feet)
+    public void Shadows(List<(Vector3 Point, float Radius)> blobs)
     {
-        if (feet.Count == 0)
+        if (blobs.Count == 0)
         {
             return;
         }
@@ -69,10 +69,9 @@ internal sealed class EffectsRenderer(Glows glows)
         Rlgl.SetTexture(glows.Blob.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        foreach (var foot in feet)
+        foreach (var (point, r) in blobs)
         {
-            var p = RaylibFrame.Point(foot) + new Vector3(0f, 0.02f, 0f);
-            const float r = 0.45f;
+            var p = RaylibFrame.Point(point) + new Vector3(0f, 0.02f, 0f);
             Rlgl.TexCoord2f(0f, 0f);
             Rlgl.Vertex3f(p.X - r, p.Y, p.Z - r);
             Rlgl.TexCoord2f(0f, 1f);

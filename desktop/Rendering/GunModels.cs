@@ -92,9 +92,10 @@ internal static class GunModels
     /// A gun's boxes, leaving out those under <paramref name="smallest"/> metres long: in another man's hands the
     /// iron sights, which nobody sees there, cost no draws, and a far soldier's gun is its receiver, barrel and stock.
     /// </summary>
-    public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld, float smallest = 0f) => Add(batches, Parts(gun), gunWorld, smallest);
+    /// <param name="sun">How much of the sun reaches the gun: 0 in a baked shadow.</param>
+    public static void Add(InstanceBatches batches, GunShape gun, in Matrix4x4 gunWorld, float smallest = 0f, float sun = 1f) => Add(batches, Parts(gun), gunWorld, smallest, sun);
 
-    public static void Add(InstanceBatches batches, ReadOnlySpan<GunPart> parts, in Matrix4x4 gunWorld, float smallest = 0f)
+    public static void Add(InstanceBatches batches, ReadOnlySpan<GunPart> parts, in Matrix4x4 gunWorld, float smallest = 0f, float sun = 1f)
     {
         foreach (var part in parts)
         {
@@ -103,7 +104,7 @@ internal static class GunModels
                 continue;
             }
             var local = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateTranslation(part.Center);
-            batches.Add(MeshKind.Cube, InstanceBatches.Paint, local * gunWorld, part.Furniture ? Furniture : Steel);
+            batches.Add(MeshKind.Cube, InstanceBatches.Paint, local * gunWorld, part.Furniture ? Furniture : Steel, sun);
         }
     }
 }

@@ -60,7 +60,13 @@ internal sealed unsafe class InstanceBatches
     /// Adds one instance whose colour is the material's times <paramref name="tint"/>, so parts painted
     /// differently still share one draw.
     /// </summary>
-    public void Add(MeshKind mesh, Material material, in Matrix4x4 world, Color tint)
+    public void Add(MeshKind mesh, Material material, in Matrix4x4 world, Color tint) => Add(mesh, material, world, tint, 1f);
+
+    /// <summary>
+    /// Adds one instance in <paramref name="tint"/> that stands in the sun's light by <paramref name="sun"/> (0 in a
+    /// baked shadow, 1 in the open).
+    /// </summary>
+    public void Add(MeshKind mesh, Material material, in Matrix4x4 world, Color tint, float sun)
     {
         if (!batches.TryGetValue((mesh, material), out var batch))
         {
@@ -76,6 +82,8 @@ internal sealed unsafe class InstanceBatches
         placed.M41 = 1f - tint.R;
         placed.M42 = 1f - tint.G;
         placed.M43 = 1f - tint.B;
+        // Its last corner, 1 in any affine transform, carries how much of the sun reaches it.
+        placed.M44 = sun;
         batch.Add(placed, Extent(world), bounds, reaching);
     }
 

@@ -27,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         flat out vec3 fragTint;
+        flat out float fragSun;
         void main()
         {
             // The instance's tint rides in the projective row of its affine transform, as its distance from white.
@@ -35,6 +36,8 @@ internal sealed unsafe class LitShader : IDisposable
             placed[0][3] = 0.0;
             placed[1][3] = 0.0;
             placed[2][3] = 0.0;
+            fragSun = placed[3][3];
+            placed[3][3] = 1.0;
             mat3 m = mat3(placed);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec4 world = placed * vec4(vertexPosition, 1.0);
@@ -61,6 +64,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         flat in vec3 fragTint;
+        flat in float fragSun;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -86,7 +90,7 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 vec3 toView = (viewPosition - fragPosition) / max(viewDistance, 0.0001);
                 float sun = max(dot(n, sunDirection), 0.0);
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * sun;
+                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * (sun * fragSun);
                 #if LIGHTS > 0
                 for (int i = 0; i < LIGHTS; i++)
                 {
@@ -104,7 +108,7 @@ internal sealed unsafe class LitShader : IDisposable
                 float sheen = h12 * h12;
                 float r = 1.0 - max(dot(n, toView), 0.0);
                 float rim = r * r * r * 0.12;
-                color = albedo.rgb * light + sunColor * sheen * 0.12 + ambientSky * rim;
+                color = albedo.rgb * light + sunColor * (sheen * 0.12 * fragSun) + ambientSky * rim;
             }
             float fog = clamp((viewDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);

@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
+    private readonly BakedScenery scenery = new();
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
     private readonly List<(float Reach, Light Light)> nearLights = [];
@@ -40,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects = new EffectsRenderer(glows);
     }
 
-    public bool ShaderReady => shader.IsValid;
+    public bool ShaderReady => shader.IsValid && scenery.IsValid;
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
 
@@ -63,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var eye = camera.Transform;
         var view = ToRaylib(eye, camera.FieldOfView);
-        Sky(env, eye.Forward, camera.FieldOfView, width, height);
+        Sky(env, eye.DrawnForward, camera.FieldOfView, width, height);
 
         CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights);
@@ -87,15 +88,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DepthBuffer.World();
         }
 
+        scenery.Update(contents.Meshes, contents.Lights, env, textures, runtime.Log);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(lighting, view.Position);
         effects.Sun(view, env, camera.FarClip);
+        // The baked scenery is cheap per pixel, so it goes first and what moves is shaded over it.
+        DrawCalls += scenery.Draw(lighting, view.Position, textures);
         AddMeshes(contents.Meshes);
-        soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView);
+        soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);
         DrawBatches(view, camera.NearClip, width, height);
 
-        effects.Shadows(soldiers.Feet);
+        effects.Shadows(soldiers.Blobs);
         effects.Draw(runtime, view);
         if (debug)
         {
@@ -136,8 +140,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Camera3D ToRaylib(Transform eye, float fieldOfView)
     {
-        var position = RaylibFrame.Point(eye.Position);
-        return new Camera3D(position, position + RaylibFrame.Point(eye.Forward), RaylibFrame.Point(eye.Up), fieldOfView, CameraProjection.Perspective);
+        // Drawn between the game's last two steps, as everything else is.
+        var position = RaylibFrame.Point(eye.DrawnPosition);
+        return new Camera3D(position, position + RaylibFrame.Point(eye.DrawnForward), RaylibFrame.Point(eye.DrawnUp), fieldOfView, CameraProjection.Perspective);
     }
 
     /// <summary>A gradient from the zenith colour to the horizon, with the horizon line following the camera's pitch.</summary>
@@ -193,13 +198,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Span<(MeshKind Mesh, Matrix4x4 Local)> pieces = stackalloc (MeshKind, Matrix4x4)[3];
         foreach (var renderer in renderers)
         {
-            if (!renderer.Enabled || renderer.Material == null)
+            if (!renderer.Enabled || renderer.Material == null || scenery.Holds(renderer))
             {
                 continue;
             }
             var t = renderer.Transform;
-            var world = Matrix4x4.CreateTranslation(renderer.Offset) * Matrix4x4.CreateScale(t.LossyScale)
-                * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var world = Matrix4x4.CreateTranslation(renderer.Offset) * t.DrawnMatrix;
             int count = MeshLibrary.Pieces(renderer.Shape, renderer.Size, pieces);
             for (int i = 0; i < count; i++)
             {
@@ -227,6 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         glows.Dispose();
+        scenery.Dispose();
         // The shader and textures are shared, so only the material's map array is freed here.
         MemFree(gpuMaterial.Maps);
         shader.Dispose();

@@ -10,8 +10,8 @@ namespace Game.Desktop.Rendering;
 /// </summary>
 internal sealed class SoldierRenderer
 {
-    /// <summary>Ground points under the figures drawn this frame, for their blob shadows.</summary>
-    public List<Vector3> Feet { get; } = [];
+    /// <summary>Ground points under the figures, bodies and loose guns drawn this frame, with the radius of their blob shadows.</summary>
+    public List<(Vector3 Point, float Radius)> Blobs { get; } = [];
 
     /// <summary>
     /// Beyond this distance a figure is drawn without the parts a few pixels across (neck, hands, helmet brim,
@@ -20,20 +20,29 @@ internal sealed class SoldierRenderer
     /// </summary>
     public const float FarDetail = 18f;
 
+    /// <summary>How much of the sun reaches the figure being added, from the baked probes at its chest.</summary>
+    private float sun = 1f;
+
+    /// <summary>Chest height above the feet, where a figure takes the baked shade.</summary>
+    private const float ChestHeight = 1.1f;
+
     /// <summary>The view the distance is set for; a narrower one (a scope, the sights) magnifies and pushes it out.</summary>
     private const float FarDetailFieldOfView = 65f;
 
-    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches, Vector3 eye, float fieldOfView)
+    public void Add(List<SoldierFigure> figures, List<LooseGun> guns, InstanceBatches batches, Vector3 eye, float fieldOfView, BakedScenery scenery)
     {
+        Blobs.Clear();
         float farDetail = FarDetail * MathF.Tan(FarDetailFieldOfView * 0.5f * MathX.Deg2Rad) / MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * MathX.Deg2Rad);
         foreach (var gun in guns)
         {
             if (gun.IsActiveAndEnabled)
             {
-                GunModels.Add(batches, gun.Shape, Matrix4x4.CreateFromQuaternion(gun.Transform.Rotation) * Matrix4x4.CreateTranslation(gun.Transform.Position));
+                var at = gun.Transform.DrawnPosition;
+                GunModels.Add(batches, gun.Shape, Matrix4x4.CreateFromQuaternion(gun.Transform.DrawnRotation) * Matrix4x4.CreateTranslation(at),
+                    sun: scenery.Sun(at + Vector3.UnitY * 0.2f));
+                Blobs.Add((at, 0.35f));
             }
         }
-        Feet.Clear();
         foreach (var figure in figures)
         {
             if (!figure.IsActiveAndEnabled || figure.Get<SoldierPose>() is not { Posed: true } pose)
@@ -41,19 +50,25 @@ internal sealed class SoldierRenderer
                 continue;
             }
             bool far = Vector3.DistanceSquared(figure.Transform.Position, eye) > farDetail * farDetail;
+            var chest = figure.IsRagdoll ? (pose.DrawnLocal(SoldierBone.Chest) * pose.DrawnRoot).Translation : figure.Transform.DrawnPosition + Vector3.UnitY * ChestHeight;
+            sun = scenery.Sun(chest);
             Draw(figure, pose, batches, far);
-            // A body on the ground needs no blob under it, and his gun lies apart from him.
-            if (!figure.IsRagdoll)
+            // A body's gun lies apart from him; his shade spreads from where his hips lie, a hand above the ground.
+            if (figure.IsRagdoll)
             {
-                GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, far ? 0.2f : 0.05f);
-                Feet.Add(figure.Transform.Position);
+                Blobs.Add(((pose.DrawnLocal(SoldierBone.Pelvis) * pose.DrawnRoot).Translation - Vector3.UnitY * 0.1f, 0.8f));
+            }
+            else
+            {
+                GunModels.Add(batches, figure.Gun, pose.DrawnLocal(SoldierBone.Gun) * pose.DrawnRoot, far ? 0.2f : 0.05f, sun);
+                Blobs.Add((figure.Transform.DrawnPosition, 0.45f));
             }
         }
     }
 
-    private static void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
+    private void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
     {
-        var root = pose.Root;
+        var root = pose.DrawnRoot;
         var uniform = figure.Uniform;
         var gear = figure.Gear;
         var skin = figure.Skin;
@@ -62,12 +77,12 @@ internal sealed class SoldierRenderer
 
         Leg(pose, root, SoldierBone.LeftThigh, SoldierBone.LeftShin, SoldierBone.LeftFoot, uniform, boots, batches);
         Leg(pose, root, SoldierBone.RightThigh, SoldierBone.RightShin, SoldierBone.RightFoot, uniform, boots, batches);
-        Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.Local(SoldierBone.Pelvis) * root, uniform);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.DrawnLocal(SoldierBone.Pelvis) * root, uniform);
 
-        var upper = pose.Local(SoldierBone.Chest) * root;
+        var upper = pose.DrawnLocal(SoldierBone.Chest) * root;
         Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper, uniform);
         Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper, gear);
-        var head = pose.Local(SoldierBone.Head) * root;
+        var head = pose.DrawnLocal(SoldierBone.Head) * root;
         Part(batches, MeshKind.Sphere, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head, skin);
         Part(batches, MeshKind.Sphere, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head, helmet);
         if (!far)
@@ -81,17 +96,17 @@ internal sealed class SoldierRenderer
         Arm(pose, root, SoldierBone.LeftUpperArm, SoldierBone.LeftForearm, uniform, skin, batches, far);
     }
 
-    private static void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Color cloth, Color boots, InstanceBatches batches)
+    private void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Color cloth, Color boots, InstanceBatches batches)
     {
-        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root, cloth);
-        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root, cloth);
-        Part(batches, MeshKind.Cube, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root, boots);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.DrawnLocal(thigh) * root, cloth);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.DrawnLocal(shin) * root, cloth);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.DrawnLocal(foot) * root, boots);
     }
 
-    private static void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Color sleeve, Color skin, InstanceBatches batches, bool far)
+    private void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Color sleeve, Color skin, InstanceBatches batches, bool far)
     {
-        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root, sleeve);
-        var forearm = pose.Local(lower) * root;
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.DrawnLocal(upper) * root, sleeve);
+        var forearm = pose.DrawnLocal(lower) * root;
         Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm, sleeve);
         if (!far)
         {
@@ -100,8 +115,8 @@ internal sealed class SoldierRenderer
     }
 
     /// <summary>One part of a figure, in its paint.</summary>
-    private static void Part(InstanceBatches batches, MeshKind mesh, in Matrix4x4 world, Color paint) =>
-        batches.Add(mesh, InstanceBatches.Paint, world, paint);
+    private void Part(InstanceBatches batches, MeshKind mesh, in Matrix4x4 world, Color paint) =>
+        batches.Add(mesh, InstanceBatches.Paint, world, paint, sun);
 
     /// <summary>A box down a limb's bone from its joint, <paramref name="width"/> by <paramref name="depth"/> across.</summary>
     private static Matrix4x4 Along(float length, float width, float depth) => Box(new Vector3(0f, length * 0.5f, 0f), new Vector3(width, length, depth));

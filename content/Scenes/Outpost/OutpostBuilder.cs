@@ -160,6 +160,7 @@ internal static class OutpostBuilder
             light.Color = entry.Color;
             light.Intensity = 2.2f;
             light.Range = entry.Range;
+            light.Varies = entry.Flickers || entry.Blink != null;
         });
         if (entry.Flickers)
         {

@@ -124,6 +124,7 @@ public static class YardScene
                 light.Color = color;
                 light.Intensity = 2.2f;
                 light.Range = 9f;
+                light.Varies = flickers;
             });
             if (flickers)
             {

@@ -141,7 +141,7 @@ public sealed class OptionsScreen : Component
         {
             return bindings.Capturing is { } control ? "Press the new key or button for " + bindings.Describe(control) + " (Esc cancels)" : bindings.Notice;
         }
-        return OptionPages.Names[page] == "Game" ? "Easy and Hard scale the soldiers' damage, aim, reactions and how far they notice you" : "";
+        return OptionPages.Names[page] == "Game" ? "Easy and Hard scale the enemy soldiers' damage, aim and reactions" : "";
     }
 
     private void Sample(AudioGroup group)

@@ -60,7 +60,8 @@ internal sealed partial class Bvh
 
     public int Count => itemCount;
 
-    public void Build(List<Collider> source)
+    /// <param name="claimSlots">False for a private copy (a light bake's, one per thread): the colliders keep their slots in the world's own trees.</param>
+    public void Build(List<Collider> source, bool claimSlots = true)
     {
         itemCount = source.Count;
         if (items.Length < itemCount)
@@ -94,7 +95,10 @@ internal sealed partial class Bvh
         for (int i = 0; i < itemCount; i++)
         {
             leaves[i] = BvhLeaf.Of(items[i]);
-            items[i].treeSlot = i;
+            if (claimSlots)
+            {
+                items[i].treeSlot = i;
+            }
         }
         int depth = Fold(0, 1);
         // Each level leaves at most three farther lanes waiting; the deepest adds four.

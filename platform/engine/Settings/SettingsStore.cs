@@ -61,6 +61,9 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>True when this store keeps its changes in memory only: the folder is held elsewhere, or its file could not be read.</summary>
     public bool ReadOnly => HeldElsewhere || mainUnreadable;
 
+    /// <summary>True from a failed save until a save works again; the host tells the player.</summary>
+    public bool SaveFailing => saves.Failing;
+
     internal int SaveAttempts { get; private set; }
     internal int BackupAttempts { get; private set; }
 
