@@ -4,6 +4,8 @@ using Game.Platform;
 namespace Game.Desktop.Tests;
 
 /// <summary>One game at a time on one saved progress, however close together two are started.</summary>
+/// <remarks>Its windows carry the game's title, which the tests that drive a window look for.</remarks>
+[Collection(DrivenWindowCollection.Name)]
 public sealed class StartUpLockTests : IDisposable
 {
     private readonly string folder = GameProcess.TempFolder();
