@@ -33,6 +33,7 @@ public sealed record HostOptions
     public bool SizeGiven { get; init; }
     public int Seed { get; init; } = 1;
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 
     /// <summary>The frame on which the run ends by itself, if any.</summary>
     public int? LastFrame => BenchFrames ?? Frames;

@@ -119,7 +119,8 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices, Player
         state.moveFollowersPressed |= Pressed(Control.OrderFollowers, mouseButtons);
 
         float wheel = devices.Wheel;
-        axes.Set(VirtualAxes.MouseScrollWheel, wheel);
+        // Added up until a step takes it: a frame drawn between steps keeps its notches for the next.
+        axes.Set(VirtualAxes.MouseScrollWheel, axes.Get(VirtualAxes.MouseScrollWheel) + wheel);
         state.weaponWheel += wheel;
         state.nextWeaponPressed |= Pressed(Control.NextWeapon, mouseButtons);
         state.previousWeaponPressed |= Pressed(Control.PreviousWeapon, mouseButtons);

@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var eye = camera.Transform;
         var view = ToRaylib(eye, camera.FieldOfView);
-        Sky(env, eye.Forward, camera.FieldOfView, width, height);
+        Sky(env, eye.DrawnForward, camera.FieldOfView, width, height);
 
         CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights);
@@ -140,8 +140,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Camera3D ToRaylib(Transform eye, float fieldOfView)
     {
-        var position = RaylibFrame.Point(eye.Position);
-        return new Camera3D(position, position + RaylibFrame.Point(eye.Forward), RaylibFrame.Point(eye.Up), fieldOfView, CameraProjection.Perspective);
+        // Drawn between the game's last two steps, as everything else is.
+        var position = RaylibFrame.Point(eye.DrawnPosition);
+        return new Camera3D(position, position + RaylibFrame.Point(eye.DrawnForward), RaylibFrame.Point(eye.DrawnUp), fieldOfView, CameraProjection.Perspective);
     }
 
     /// <summary>A gradient from the zenith colour to the horizon, with the horizon line following the camera's pitch.</summary>
@@ -202,8 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var t = renderer.Transform;
-            var world = Matrix4x4.CreateTranslation(renderer.Offset) * Matrix4x4.CreateScale(t.LossyScale)
-                * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var world = Matrix4x4.CreateTranslation(renderer.Offset) * t.DrawnMatrix;
             int count = MeshLibrary.Pieces(renderer.Shape, renderer.Size, pieces);
             for (int i = 0; i < count; i++)
             {

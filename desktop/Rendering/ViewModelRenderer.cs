@@ -33,7 +33,7 @@ internal sealed class ViewModelRenderer
             return false;
         }
         var eye = camera.Transform;
-        var cameraWorld = Matrix4x4.CreateFromQuaternion(eye.Rotation) * Matrix4x4.CreateTranslation(eye.Position);
+        var cameraWorld = Matrix4x4.CreateFromQuaternion(eye.DrawnRotation) * Matrix4x4.CreateTranslation(eye.DrawnPosition);
         float recoil = MathX.Clamp01(model.Recoil) * model.KickScale;
         var (moveBy, turnBy) = model.Blade ? KnifeSwing(model.Swing, model.SwingStrikeAt) : Bash(model.Swing);
         if (model.Blade)

@@ -246,6 +246,7 @@ public sealed partial class Runtime
     /// <summary>Calls one lifecycle method; an exception is logged with its component and never stops the frame.</summary>
     private void Invoke(Component c, Callback callback)
     {
+        var scope = Enter();
         try
         {
             switch (callback)
@@ -264,6 +265,10 @@ public sealed partial class Runtime
         {
             Log.Exception(e, $"{c} {callback}");
         }
+        finally
+        {
+            scope.Dispose();
+        }
     }
 
     /// <summary>Raises a trigger callback with the same protection as the lifecycle calls.</summary>
@@ -273,6 +278,7 @@ public sealed partial class Runtime
         {
             return;
         }
+        var scope = Enter();
         try
         {
             switch (phase)
@@ -285,6 +291,10 @@ public sealed partial class Runtime
         catch (Exception e)
         {
             Log.Exception(e, $"{c} OnTrigger{phase}");
+        }
+        finally
+        {
+            scope.Dispose();
         }
     }
 

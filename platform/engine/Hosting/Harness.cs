@@ -2,7 +2,7 @@ namespace Game.Platform;
 
 /// <summary>
 /// A headless game for tests and tools: a runtime with its own temporary settings and log folder, frames
-/// stepped with a fixed delta, buttons pressed by name, log lines and settings read back.
+/// drawn at a display's rate (60 a second unless asked), buttons pressed by name, log lines and settings read back.
 /// </summary>
 public sealed class Harness : IDisposable
 {
@@ -47,18 +47,21 @@ public sealed class Harness : IDisposable
 
     public Scene Load(string name) => Runtime.Scenes.LoadNow(name);
 
+    /// <summary>Real length of the frames <see cref="Step"/> draws: a display's rate, the game's own step whatever it is.</summary>
+    public float FrameLength { get; set; } = FrameDelta;
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            Runtime.Step(FrameDelta);
+            Runtime.Step(FrameLength);
         }
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void Run(double seconds)
     {
-        int frames = (int)Math.Ceiling(seconds / FrameDelta - 1e-6);
+        int frames = (int)Math.Ceiling(seconds / FrameLength - 1e-6);
         Step(frames);
     }
 

@@ -71,6 +71,7 @@ internal sealed class TestGame : IDisposable
 
     public void Kill(int count)
     {
+        using var scope = Harness.Runtime.Enter();
         for (int i = 0; i < count; i++)
         {
             GameManager.CountKill();
