@@ -29,6 +29,14 @@ public static class Program
             Console.Error.WriteLine($"Game.Desktop: {pathError}");
             return BadArguments;
         }
+        var (recording, recordingError) = RunRecording.Open(options);
+        if (recording == null)
+        {
+            Console.Error.WriteLine($"Game.Desktop: {recordingError}");
+            return BadArguments;
+        }
+        using var run = recording;
+        options = run.Options;
         // A second game on one folder would play progress it cannot save: it does not start.
         string settingsFolder = options.SettingsDirectory ?? UserFolders.Config;
         if (SettingsStore.InUse(settingsFolder))
@@ -43,14 +51,20 @@ public static class Program
             EchoLogToConsole = true,
         });
         GameScenes.Register(runtime);
+        run.Prepare(runtime);
         string? error = StartScene(runtime, options);
         if (error != null)
         {
             Console.Error.WriteLine($"Game.Desktop: {error}");
             return BadArguments;
         }
-        using var host = new GameHost(options, runtime);
-        return host.Run();
+        run.Begin();
+        int exit;
+        using (var host = new GameHost(options, runtime, run.Replayer))
+        {
+            exit = host.Run();
+        }
+        return run.Finish() ? exit : Math.Max(exit, 1);
     }
 
     /// <summary>Loads the first scene the options ask for; the reason when they ask for one this build lacks.</summary>
