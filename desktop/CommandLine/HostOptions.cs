@@ -42,6 +42,7 @@ public sealed record HostOptions
     /// <summary>Play this recording back instead of reading the devices; it says how the game starts.</summary>
     public string? ReplayPath { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 
     /// <summary>The frame on which the run ends by itself, if any.</summary>
     public int? LastFrame => BenchFrames ?? Frames;

@@ -13,7 +13,7 @@ public sealed record ParseResult(HostOptions? Options, string? Error)
 public static class OptionParser
 {
     public const string Usage = """
-        Usage: Game.Desktop [options]
+        Usage: outpost-strike [options]   (each --option VALUE may also be written --option=VALUE)
           --settings-dir DIR   folder of the saved progress (default: the user's config folder)
           --scene NAME         start in this scene instead of the first one
           --mode M --level N   go straight into mission level N of mode M (1 or 2)
@@ -31,6 +31,7 @@ public static class OptionParser
                                into FILE when the game ends
           --replay FILE        play a recording back: it starts the game as recorded and quits at its end,
                                saying whether the run came to the same end
+          --version            show the game's version
           --help               show this text
         """;
 
@@ -39,12 +40,25 @@ public static class OptionParser
         var options = new HostOptions();
         for (int i = 0; i < args.Count; i++)
         {
+            // GNU style: "--size=800x600" is "--size 800x600".
             string name = args[i];
-            string? value() => i + 1 < args.Count ? args[++i] : null;
+            string? attached = null;
+            int equals = name.StartsWith("--", StringComparison.Ordinal) ? name.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (equals > 0)
+            {
+                attached = name[(equals + 1)..];
+                name = name[..equals];
+                if (Flags.Contains(name))
+                {
+                    return new ParseResult(null, $"{name} takes no value");
+                }
+            }
+            string? value() => attached ?? (i + 1 < args.Count ? args[++i] : null);
             string? error;
             (options, error) = name switch
             {
                 "--help" or "-h" => (options with { ShowHelp = true }, null),
+                "--version" => (options with { ShowVersion = true }, null),
                 "--windowed" => (options with { Fullscreen = false }, null),
                 "--fullscreen" => (options with { Fullscreen = true }, null),
                 "--settings-dir" => Text(options, name, value(), (o, v) => o with { SettingsDirectory = v }),
@@ -69,6 +83,8 @@ public static class OptionParser
         }
         return Check(options);
     }
+
+    private static readonly HashSet<string> Flags = ["--help", "--version", "--windowed", "--fullscreen"];
 
     private static ParseResult Check(HostOptions o)
     {

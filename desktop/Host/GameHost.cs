@@ -21,7 +21,7 @@ namespace Game.Desktop.Host;
 /// One run of the game in a window: each frame reads input into the game, steps the runtime by the real
 /// frame time, draws the world, the HUD and the UI, and updates the sound.
 /// </summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
 
     private readonly HostOptions options;
@@ -114,6 +114,7 @@ internal sealed class GameHost : IDisposable
         overlay = new DebugOverlay(font);
         adverts = new AdRenderer(font);
         runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
+        StartDesktop();
         return Loop();
     }
 
@@ -161,20 +162,7 @@ internal sealed class GameHost : IDisposable
                     runtime.Log.Info($"Screenshot written to {shot}");
                 }
             }
-            if (snapRequested && options.ScreenshotPath != null)
-            {
-                // A shot on demand, for catching a moment while driving the game: FILE-1.png, FILE-2.png, ...
-                snapRequested = false;
-                string numbered = Screenshot.Numbered(options.ScreenshotPath, ++snaps);
-                if (Screenshot.Write(numbered) is { } problem)
-                {
-                    runtime.Log.Error($"Could not write the screenshot {LogText.Escape(numbered)}: {LogText.Escape(problem)}");
-                }
-                else
-                {
-                    runtime.Log.Info($"Screenshot written to {LogText.Escape(numbered)}");
-                }
-            }
+            SnapOnDemand();
             double presentStarted = clock.Elapsed.TotalMilliseconds;
             EndDrawing();
             double presented = clock.Elapsed.TotalMilliseconds;
@@ -220,6 +208,7 @@ internal sealed class GameHost : IDisposable
         bool capturing = bindingEditor.Capturing != null;
         bindingEditor.Poll(devices);
         snapRequested |= !capturing && input.Pressed(Control.Screenshot);
+        DesktopInput(capturing);
         if (!capturing && input.Pressed(Control.DebugOverlay))
         {
             runtime.Options.Set(PlayerOptions.DebugOverlay, debug ? 0 : 1);
@@ -286,7 +275,7 @@ internal sealed class GameHost : IDisposable
     {
         float x = (input.Pressed(Control.MenuRight) ? 1f : 0f) - (input.Pressed(Control.MenuLeft) ? 1f : 0f);
         float y = (input.Pressed(Control.MenuDown) ? 1f : 0f) - (input.Pressed(Control.MenuUp) ? 1f : 0f);
-        return new MenuKeys(new System.Numerics.Vector2(x, y), input.Pressed(Control.MenuConfirm), input.Held(Control.MenuConfirm), input.Pressed(Control.MenuBack));
+        return new MenuKeys(new System.Numerics.Vector2(x, y), input.Pressed(Control.MenuConfirm) && !AltHeld, input.Held(Control.MenuConfirm) && !AltHeld, input.Pressed(Control.MenuBack));
     }
 
     private void Draw()
@@ -312,6 +301,7 @@ internal sealed class GameHost : IDisposable
             overlay!.Draw((float)lastFrameMs, renderer!.DrawCalls, renderer.Instances, width, height);
         }
         adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
+        DrawNotice(width, height);
     }
 
     private void DrawWorld(int width, int height) => renderer!.Draw(runtime, contents, width, height, debug);

@@ -67,7 +67,8 @@ public sealed class Bindings
         new(Control.MenuRight, "Menu: focus right", KeyboardKey.Right, null, GamepadButton.LeftFaceRight),
         new(Control.MenuConfirm, "Menu: press the button in focus", KeyboardKey.Enter, null, GamepadButton.RightFaceDown),
         new(Control.MenuBack, "Menu: back", KeyboardKey.Escape, null, GamepadButton.RightFaceRight),
-        new(Control.Screenshot, "Screenshot (beside --screenshot FILE)", KeyboardKey.F12),
+        new(Control.Screenshot, "Screenshot (into the pictures folder)", KeyboardKey.F12),
+        new(Control.ToggleFullscreen, "Fullscreen on and off (also Alt+Enter)", KeyboardKey.F11),
     ]);
 
     public IEnumerable<Binding> Rows => table.Values;

@@ -3,10 +3,13 @@ namespace Game.Platform;
 /// <summary>Settings a host or a test gives a runtime when it creates one.</summary>
 public sealed record RuntimeOptions
 {
-    /// <summary>Folder of the stored settings file; null picks the user's config folder.</summary>
+    /// <summary>Folder of the stored settings file; null picks the user's saves folder.</summary>
     public string? SettingsDirectory { get; init; }
 
-    /// <summary>Folder of the log file; null picks the user's data folder. Empty writes no log file.</summary>
+    /// <summary>The settings folder's lock, when the host took it before starting the game; the game's store keeps it.</summary>
+    public FolderLock? SettingsLock { get; init; }
+
+    /// <summary>Folder of the log file; null picks the user's log folder. Empty writes no log file.</summary>
     public string? LogDirectory { get; init; }
 
     public int Seed { get; init; } = 1;
@@ -30,8 +33,8 @@ public sealed partial class Runtime : IDisposable
         options ??= new RuntimeOptions();
         // A game made on this thread is the current one until another is entered.
         lastEntered = this;
-        Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Data, options.EchoLogToConsole);
-        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Config, Log, Time);
+        Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Logs, options.EchoLogToConsole);
+        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Saves, Log, Time, options.SettingsLock);
         Options = new PlayerOptions(Settings, Log);
         Random = new GameRandom(options.Seed);
         Scenes = new SceneManager(this);
