@@ -37,6 +37,7 @@ internal static class SoldierBrains
                 ai.firstWaypoint = patrol.FirstWaypoint;
                 ai.patrolOnce = patrol.Once;
                 ai.walkOnPatrol = !patrol.Run;
+                ai.pickNextDestDist = MathF.Min(ai.pickNextDestDist, ShortestLeg(patrol.Path) * ArrivalShareOfLeg);
             }
             ai.tauntSnds.AddRange(voices.Taunts);
             ai.alertSnds.AddRange(voices.Alerts);
@@ -116,6 +117,22 @@ internal static class SoldierBrains
             zone.SetActive(i == 0);
             next = zone;
         }
+    }
+
+    /// <summary>
+    /// A patrol takes a waypoint as reached this far into the leg before it. With the usual radius on legs of
+    /// five metres a guard turned back halfway along each leg and walked in circles between the waypoints.
+    /// </summary>
+    private const float ArrivalShareOfLeg = 0.25f;
+
+    private static float ShortestLeg(WaypointPathEntry path)
+    {
+        float shortest = float.PositiveInfinity;
+        for (int i = 1; i < path.Points.Count; i++)
+        {
+            shortest = MathF.Min(shortest, Vector3.Distance(path.Points[i - 1], path.Points[i]));
+        }
+        return shortest;
     }
 
     /// <summary>How far the friendly soldier notices the enemy and hears a shot; an enemy's ranges come with his level.</summary>

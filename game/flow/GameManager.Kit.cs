@@ -25,6 +25,7 @@ public sealed partial class GameManager
         {
             using var scope = game.Enter();
             vitals.Log.Info("level Fail .......................");
+            ReportFailure(vitals);
             vitals.StartRoutine(WaitFail());
         };
         VehicleSelection.RegisterKitHooks(hooks);

@@ -58,6 +58,14 @@ public sealed partial class GameManager : Component
     /// <summary>Store package ids of the sibling games behind <c>InhouseGame1</c> to <c>InhouseGame4</c>; set by the scene.</summary>
     public string[] InhouseGames = [];
 
+    /// <summary>The win panel's kills, time and accuracy; the fail panel's reason and its time and kills. Set by the scene.</summary>
+    public Label? winStats;
+    public Label? failReason;
+    public Label? failStats;
+
+    // Game time the mission started, for the panels' time.
+    private float startedAt;
+
     /// <summary>The win panel's next-level button; hidden on the last level so it never leads past it.</summary>
     public SceneObject? NextLevelButton;
 
@@ -87,6 +95,7 @@ public sealed partial class GameManager : Component
     {
         // A mission restarted from the pause dialog would otherwise stay frozen.
         Time.Scale = 1f;
+        startedAt = Time.Now;
         int n = LevelNumber;
         if (Settings.GetInt(ProgressKeys.Mode) == 1)
         {

@@ -45,6 +45,9 @@ public sealed class SoldierPose : Component
     /// <summary>From the figure's own space to the world.</summary>
     public Matrix4x4 Root => Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
 
+    /// <summary>The end of the barrel of the gun in his hands, in the world, as posed last.</summary>
+    public Vector3 Muzzle => Vector3.Transform(GunShapes.Muzzle(figure?.Gun ?? GunShape.Rifle), Local(SoldierBone.Gun) * Root);
+
     /// <summary>A bone's frame to draw: between its last two steps' poses, as <see cref="Transform.DrawnPosition"/> is.</summary>
     public Matrix4x4 DrawnLocal(SoldierBone bone)
     {

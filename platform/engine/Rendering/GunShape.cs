@@ -9,3 +9,20 @@ public enum GunShape
     Shotgun,
     Sniper,
 }
+
+/// <summary>What the game needs to know of a gun's drawn shape.</summary>
+public static class GunShapes
+{
+    /// <summary>
+    /// Where the barrel of the drawn gun ends, in the gun's frame (grip at the origin, +z along the barrel, metres):
+    /// the point a soldier's muzzle flash and tracer start from. The host's models end their barrels here.
+    /// </summary>
+    public static System.Numerics.Vector3 Muzzle(GunShape gun) => gun switch
+    {
+        GunShape.Pistol => new(0f, 0.055f, 0.165f),
+        GunShape.Smg => new(0f, 0.04f, 0.34f),
+        GunShape.Shotgun => new(0f, 0.05f, 0.68f),
+        GunShape.Sniper => new(0f, 0.035f, 0.9f),
+        _ => new(0f, 0.04f, 0.6f),
+    };
+}

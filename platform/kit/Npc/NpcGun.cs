@@ -32,6 +32,7 @@ public sealed class NpcGun : Component
 
     private NpcBrain? brain;
     private AudioSource? audioSource;
+    private SoldierPose? pose;
     private Routine burst;
     private BurstRoutine? burstRoutine;
     private ReloadRoutine? reloadRoutine;
@@ -41,6 +42,7 @@ public sealed class NpcGun : Component
     {
         brain = Get<NpcBrain>();
         audioSource = Get<AudioSource>();
+        pose = GetInChildren<SoldierPose>(includeInactive: true);
     }
 
     /// <summary>One shot now and the rest of the burst after it; nothing while reloading or before the interval has passed.</summary>
@@ -95,9 +97,9 @@ public sealed class NpcGun : Component
             return false;
         }
         var eyes = brain!.EyePoint;
-        var flashAt = muzzle?.Position ?? eyes;
+        var lineFrom = muzzle?.Position ?? eyes;
         // The decision to fire was taken up to a pass ago; a wall that has come between since takes the round.
-        if (!LineClear(flashAt, brain.lastVisibleTargetPosition) || (brain.target is { } target && !LineClear(flashAt, AimPointOf(target))))
+        if (!LineClear(lineFrom, brain.lastVisibleTargetPosition) || (brain.target is { } target && !LineClear(lineFrom, AimPointOf(target))))
         {
             return false;
         }
@@ -109,6 +111,8 @@ public sealed class NpcGun : Component
         var difficulty = brain.Difficulty;
         var direction = Shots.Scatter(forward, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, look),
             System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, look), difficulty.ScaleInaccuracy(inaccuracy), Random);
+        // The flash and the tracer leave the gun in his hands; the round itself flies from his eyes along his aim.
+        var flashAt = muzzle?.Position ?? (pose is { Posed: true } ? pose.Muzzle : eyes);
         Runtime.Effects.MuzzleFlash(flashAt, forward);
         audioSource?.PlayOneShot(fireSound);
         Shots.Fire(this, eyes, direction, range, hitMask, SceneObject, difficulty.ScaleDamage(damage), force, DamageKind.Bullet, hitBuffer, flashAt);

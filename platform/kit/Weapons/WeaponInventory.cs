@@ -28,6 +28,10 @@ public sealed class WeaponInventory : Component
     /// <summary>Game time the last off-hand throw began.</summary>
     public float lastThrowTime = -10f;
 
+    /// <summary>Rounds fired this mission, and those that landed on someone standing (a shotgun's shot counts once).</summary>
+    public int shotsFired;
+    public int shotsLanded;
+
     public SceneObject? grenadeTemplate;
     public int grenades = 3;
     public float throwDuration = 0.8f;
