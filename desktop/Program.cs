@@ -36,6 +36,14 @@ public static class Program
             Console.Error.WriteLine($"{Name}: {pathError}");
             return BadArguments;
         }
+        var (recording, recordingError) = RunRecording.Open(options);
+        if (recording == null)
+        {
+            Console.Error.WriteLine($"{Name}: {recordingError}");
+            return BadArguments;
+        }
+        using var run = recording;
+        options = run.Options;
         // Progress and log from the folders earlier builds used move to today's, once.
         var moved = options.SettingsDirectory == null ? EarlierFiles.Move(UserFolders.Earlier.Saves, UserFolders.Saves, UserFolders.Earlier.Logs, UserFolders.Logs) : [];
         // A second game on one folder would play progress it cannot save: it does not start. The lock taken
@@ -65,14 +73,20 @@ public static class Program
         });
         moved.ForEach(runtime.Log.Info);
         GameScenes.Register(runtime);
+        run.Prepare(runtime);
         string? error = StartScene(runtime, options);
         if (error != null)
         {
             Console.Error.WriteLine($"{Name}: {error}");
             return BadArguments;
         }
-        using var host = new GameHost(options, runtime);
-        return host.Run();
+        run.Begin();
+        int exit;
+        using (var host = new GameHost(options, runtime, run.Replayer))
+        {
+            exit = host.Run();
+        }
+        return run.Finish() ? exit : Math.Max(exit, 1);
     }
 
     /// <summary>The build's version, with the commit it was built from where the build knew it.</summary>

@@ -27,6 +27,10 @@ public static class OptionParser
           --fullscreen         run full screen
           --size WxH           window size, e.g. 1280x720
           --seed N             seed of the game's random source
+          --record FILE        write the run's input, step by step, with the seed, the build and the start,
+                               into FILE when the game ends
+          --replay FILE        play a recording back: it starts the game as recorded and quits at its end,
+                               saying whether the run came to the same end
           --version            show the game's version
           --help               show this text
         """;
@@ -66,7 +70,9 @@ public static class OptionParser
                 "--bench-frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { BenchFrames = v }),
                 "--bench-warmup" => Number(options, name, value(), 0, 100_000, (o, v) => o with { BenchWarmup = v }),
                 "--crowd" => Number(options, name, value(), 1, 500, (o, v) => o with { Crowd = v }),
-                "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v }),
+                "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v, SeedGiven = true }),
+                "--record" => Text(options, name, value(), (o, v) => o with { RecordPath = v }),
+                "--replay" => Text(options, name, value(), (o, v) => o with { ReplayPath = v }),
                 "--size" => Size(options, value()),
                 _ => (options, $"unknown option '{LogText.Escape(name)}' (see --help)"),
             };
@@ -101,6 +107,10 @@ public static class OptionParser
         if (o.BenchWarmup.HasValue && !o.BenchFrames.HasValue)
         {
             return new ParseResult(null, "--bench-warmup needs --bench-frames N");
+        }
+        if (o.ReplayPath != null && (o.RecordPath != null || o.Mode.HasValue || o.Scene != null || o.Crowd.HasValue || o.SeedGiven))
+        {
+            return new ParseResult(null, "--replay takes the start, the seed and the crowd from the recording: it cannot be combined with --record, --mode/--level, --scene, --crowd or --seed");
         }
         if (o.ScreenshotPath != null && o.LastFrame == null)
         {
