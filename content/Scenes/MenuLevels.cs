@@ -55,8 +55,8 @@ internal static class MenuLevels
         screen.backButton = back.SceneObject;
         Ui.Button(panel, "LevelPlayButton" + number, "Play", MenuScene.BottomRight, new Vector2(-140f, -50f), width: 180f).Clicked += screen.selectlevel;
         Ui.Button(panel, "UnlockLevelButton" + number, "Open next level", MenuScene.Bottom, new Vector2(-240f, -50f), width: 260f).Clicked += screen.unlocklevelbutton;
-        Ui.Button(panel, "Inhouse1Button" + number, SiblingGames.All[0].ButtonLabel, MenuScene.Bottom, new Vector2(40f, -50f), width: 200f).Clicked += screen.Inhouse1;
-        Ui.Button(panel, "Inhouse2Button" + number, SiblingGames.All[1].ButtonLabel, MenuScene.Bottom, new Vector2(260f, -50f), width: 200f).Clicked += screen.Inhouse2;
+        Ui.PromoButton(panel, "Inhouse1Button" + number, SiblingGames.All[0].ButtonLabel, MenuScene.Bottom, new Vector2(40f, -50f), width: 200f).Clicked += screen.Inhouse1;
+        Ui.PromoButton(panel, "Inhouse2Button" + number, SiblingGames.All[1].ButtonLabel, MenuScene.Bottom, new Vector2(260f, -50f), width: 200f).Clicked += screen.Inhouse2;
 
         screen.lockDialog = MenuShop.Dialog(scene, "LockDialog" + number, "Level locked", "Win the level before it to open this one.",
             ("LockDialogOk" + number, "OK", screen.OkButtonClick));

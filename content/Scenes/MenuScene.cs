@@ -70,8 +70,8 @@ public static class MenuScene
         float y = -70f;
         Ui.Button(main, "RateUsButton", "Rate us", Bottom, new Vector2(-440f, y), width: 190f, fontSize: 20f).Clicked += menu.RateUs;
         Ui.Button(main, "MoreAppButton", "More games", Bottom, new Vector2(-220f, y), width: 190f, fontSize: 20f).Clicked += menu.MoreApp;
-        Ui.Button(main, "PromoGame1Button", SiblingGames.All[0].ButtonLabel, Bottom, new Vector2(0f, y), width: 190f, fontSize: 20f).Clicked += menu.PromoGame1;
-        Ui.Button(main, "PromoGame2Button", SiblingGames.All[1].ButtonLabel, Bottom, new Vector2(220f, y), width: 190f, fontSize: 20f).Clicked += menu.PromoGame2;
+        Ui.PromoButton(main, "PromoGame1Button", SiblingGames.All[0].ButtonLabel, Bottom, new Vector2(0f, y), width: 190f, fontSize: 20f).Clicked += menu.PromoGame1;
+        Ui.PromoButton(main, "PromoGame2Button", SiblingGames.All[1].ButtonLabel, Bottom, new Vector2(220f, y), width: 190f, fontSize: 20f).Clicked += menu.PromoGame2;
         Ui.Button(main, "PrivacyButton", "Privacy", Bottom, new Vector2(440f, y), width: 190f, fontSize: 20f).Clicked += menu.Privacy;
     }
 

@@ -36,7 +36,11 @@ internal sealed class MissionPanels
         var change = Ui.Button(PlayerControls, "ChangeGunButton", "Switch gun", new Vector2(1f, 1f), new Vector2(-160f, -196f), width: 260f);
         change.Hotkey = "ChangeGun";
         Bind(change, gm => gm.weaponInventory.ChangeGun());
-        Controls = PlayerControls.Add<OnScreenControls>(c => c.ammoButton = ammo.SceneObject);
+        Controls = PlayerControls.Add<OnScreenControls>(c =>
+        {
+            c.ammoButton = ammo.SceneObject;
+            c.changeGunButton = change.SceneObject;
+        });
         Bind(Ui.Button(PlayerCanvas, "PauseButton", "II", TopRight, new Vector2(-60f, 40f), width: 64f), gm => gm.PauseFunction());
 
         var objective = Ui.Dialog(ObjectiveDialog, "Objective Box", new Vector2(620f, 200f));
@@ -52,22 +56,26 @@ internal sealed class MissionPanels
         Bind(Ui.Button(pause, "PauseHome", "Home", Centre, new Vector2(0f, 125f)), gm => gm.Home());
 
 
-        var win = Ui.Dialog(WinPanel, "Win Box", new Vector2(560f, 460f));
-        Ui.Text(win, "Win Title", "Mission complete", Centre, new Vector2(0f, -180f), 40f);
-        RewardText = Ui.Text(win, "rewardText", "Reward 0", Centre, new Vector2(0f, -110f), 34f);
-        NextLevelButton = Ui.Button(win, "NextLevelButton", "Next level", Centre, new Vector2(0f, -30f));
+        var win = Ui.Dialog(WinPanel, "Win Box", new Vector2(560f, 500f));
+        Ui.Text(win, "Win Title", "Mission complete", Centre, new Vector2(0f, -200f), 40f);
+        RewardText = Ui.Text(win, "rewardText", "Reward 0", Centre, new Vector2(0f, -145f), 34f);
+        WinStats = Ui.Text(win, "WinStats", "", Centre, new Vector2(0f, -100f), 22f);
+        NextLevelButton = Ui.Button(win, "NextLevelButton", "Next level", Centre, new Vector2(0f, -35f));
         Bind(NextLevelButton, gm => gm.NextLevel());
-        Bind(Ui.Button(win, "WinRestart", "Restart", Centre, new Vector2(-120f, 50f)), gm => gm.RestartFun());
-        Bind(Ui.Button(win, "WinHome", "Home", Centre, new Vector2(120f, 50f)), gm => gm.Home());
-        Bind(Ui.Button(win, "MoreGame1", SiblingGames.All[0].ButtonLabel, Centre, new Vector2(-120f, 150f)), gm => gm.InhouseGame1());
-        Bind(Ui.Button(win, "MoreGame2", SiblingGames.All[1].ButtonLabel, Centre, new Vector2(120f, 150f)), gm => gm.InhouseGame2());
+        Bind(Ui.Button(win, "WinRestart", "Restart", Centre, new Vector2(-120f, 40f)), gm => gm.RestartFun());
+        Bind(Ui.Button(win, "WinHome", "Home", Centre, new Vector2(120f, 40f)), gm => gm.Home());
+        Bind(Ui.PromoButton(win, "MoreGame1", SiblingGames.All[0].ButtonLabel, Centre, new Vector2(-120f, 160f)), gm => gm.InhouseGame1());
+        Bind(Ui.PromoButton(win, "MoreGame2", SiblingGames.All[1].ButtonLabel, Centre, new Vector2(120f, 160f)), gm => gm.InhouseGame2());
 
-        var fail = Ui.Dialog(FailLevel, "Fail Box", new Vector2(560f, 380f));
-        Ui.Text(fail, "Fail Title", "Mission failed", Centre, new Vector2(0f, -140f), 40f);
-        Bind(Ui.Button(fail, "FailRestart", "Restart", Centre, new Vector2(-120f, -20f)), gm => gm.RestartFun());
-        Bind(Ui.Button(fail, "FailHome", "Home", Centre, new Vector2(120f, -20f)), gm => gm.Home());
-        Bind(Ui.Button(fail, "MoreGame3", SiblingGames.All[2].ButtonLabel, Centre, new Vector2(-120f, 100f)), gm => gm.InhouseGame3());
-        Bind(Ui.Button(fail, "MoreGame4", SiblingGames.All[3].ButtonLabel, Centre, new Vector2(120f, 100f)), gm => gm.InhouseGame4());
+        var fail = Ui.Dialog(FailLevel, "Fail Box", new Vector2(560f, 440f));
+        Ui.Text(fail, "Fail Title", "Mission failed", Centre, new Vector2(0f, -170f), 40f);
+        FailReason = Ui.Text(fail, "FailReason", "", Centre, new Vector2(0f, -115f), 28f);
+        FailReason.Color = Ui.Accent;
+        FailStats = Ui.Text(fail, "FailStats", "", Centre, new Vector2(0f, -75f), 22f);
+        Bind(Ui.Button(fail, "FailRestart", "Restart", Centre, new Vector2(-120f, -5f)), gm => gm.RestartFun());
+        Bind(Ui.Button(fail, "FailHome", "Home", Centre, new Vector2(120f, -5f)), gm => gm.Home());
+        Bind(Ui.PromoButton(fail, "MoreGame3", SiblingGames.All[2].ButtonLabel, Centre, new Vector2(-120f, 125f)), gm => gm.InhouseGame3());
+        Bind(Ui.PromoButton(fail, "MoreGame4", SiblingGames.All[3].ButtonLabel, Centre, new Vector2(120f, 125f)), gm => gm.InhouseGame4());
 
         Ui.Backdrop(Loading, "Loading Backdrop", new Color(0.03f, 0.04f, 0.05f));
         Ui.Text(Loading, "Loading Text", "Loading...", Centre, new Vector2(0f, -20f), 34f);
@@ -86,6 +94,9 @@ internal sealed class MissionPanels
     public Label Levelno { get; }
     public Label Objective { get; }
     public Label RewardText { get; }
+    public Label WinStats { get; }
+    public Label FailReason { get; }
+    public Label FailStats { get; }
     public Button NextLevelButton { get; }
     public Slider LoadingBar { get; }
 
@@ -104,6 +115,9 @@ internal sealed class MissionPanels
         manager.Levelno = Levelno;
         manager.Objective = Objective;
         manager.rewardText = RewardText;
+        manager.winStats = WinStats;
+        manager.failReason = FailReason;
+        manager.failStats = FailStats;
         manager.loadingbar = LoadingBar;
         manager.NextLevelButton = NextLevelButton.SceneObject;
         foreach (var (button, handler) in bindings)

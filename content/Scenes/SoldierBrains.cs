@@ -37,6 +37,7 @@ internal static class SoldierBrains
                 ai.firstWaypoint = patrol.FirstWaypoint;
                 ai.patrolOnce = patrol.Once;
                 ai.walkOnPatrol = !patrol.Run;
+                ai.pickNextDestDist = MathF.Min(ai.pickNextDestDist, ShortestLeg(patrol.Path) * ArrivalShareOfLeg);
             }
             ai.tauntSnds.AddRange(voices.Taunts);
             ai.alertSnds.AddRange(voices.Alerts);
@@ -65,16 +66,16 @@ internal static class SoldierBrains
         });
     }
 
-    /// <summary>The friendly soldier: the player's side, following and staying when the player uses him.</summary>
+    /// <summary>The friendly soldier: the player's side, following and staying when the player uses him; he fights as <see cref="SoldierTuning.Friendly"/>.</summary>
     public static AI Ally(SceneObject soldier, AllyEntry? entry)
     {
         var voices = Voices.Value;
+        SoldierTuning.Friendly.Arm(soldier.Get<NpcGun>());
         return soldier.Add<AI>(ai =>
         {
             Common(ai, voices);
             ai.factionNum = 1;
-            ai.attackRange = AllyNoticeRange;
-            ai.listenRange = AllyNoticeRange;
+            SoldierTuning.Friendly.Brief(ai, marksman: false);
             ai.followOnUse = entry?.Commandable ?? true;
             ai.followPlayer = entry?.Follows ?? false;
             ai.stayFx1 = voices.Stay[0];
@@ -118,8 +119,21 @@ internal static class SoldierBrains
         }
     }
 
-    /// <summary>How far the friendly soldier notices the enemy and hears a shot; an enemy's ranges come with his level.</summary>
-    private const float AllyNoticeRange = 20f;
+    /// <summary>
+    /// A patrol takes a waypoint as reached this far into the leg before it. With the usual radius on legs of
+    /// five metres a guard turned back halfway along each leg and walked in circles between the waypoints.
+    /// </summary>
+    private const float ArrivalShareOfLeg = 0.25f;
+
+    private static float ShortestLeg(WaypointPathEntry path)
+    {
+        float shortest = float.PositiveInfinity;
+        for (int i = 1; i < path.Points.Count; i++)
+        {
+            shortest = MathF.Min(shortest, Vector3.Distance(path.Points[i - 1], path.Points[i]));
+        }
+        return shortest;
+    }
 
     /// <summary>What every soldier's brain shares: his build, his speeds, his steps and the debug view the F3 overlay shows.</summary>
     private static void Common(AI ai, SoldierVoices voices)

@@ -76,6 +76,31 @@ internal static class Ui
         return button;
     }
 
+    /// <summary>A button that opens one of the studio's other games, tagged "Ad" above its corner as stores ask of cross-promotion.</summary>
+    public static Button PromoButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, float width = 220f, float fontSize = 24f)
+    {
+        var button = Button(parent, name, text, anchor, position, width, fontSize);
+        var tag = parent.Scene!.Create(name + " " + PromoTagName, button.Transform);
+        tag.Add<Image>(i =>
+        {
+            i.Place(new Vector2(1f, 0f), new Vector2(-6f, 10f), new Vector2(38f, 20f));
+            i.Pivot = new Vector2(1f, 1f);
+            i.Color = Accent;
+            i.Roundness = 0.5f;
+        });
+        parent.Scene.Create(name + " " + PromoTagName + " Text", tag.Transform).Add<Label>(l =>
+        {
+            l.Stretch();
+            l.Text = PromoTag;
+            l.FontSize = 15f;
+            l.Color = new Color(0.08f, 0.08f, 0.1f);
+        });
+        return button;
+    }
+
+    public const string PromoTag = "Ad";
+    public const string PromoTagName = "Ad Tag";
+
     public static Slider Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float max)
     {
         var obj = parent.Scene!.Create(name, parent.Transform);

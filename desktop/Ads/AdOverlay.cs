@@ -34,7 +34,8 @@ internal sealed class AdOverlay
         Hovered = network.Showing != null ? CardPart(layout, pointer) : BannerUnder(network, layout, pointer, out banner);
         if (pressed)
         {
-            held = Hovered;
+            // A press in a new card's first moments was meant for the game it covered: it presses nothing.
+            held = network.Showing is { TakesClicks: false } ? Part.None : Hovered;
             heldBanner = banner;
         }
         if (released)

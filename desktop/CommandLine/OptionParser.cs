@@ -13,7 +13,7 @@ public sealed record ParseResult(HostOptions? Options, string? Error)
 public static class OptionParser
 {
     public const string Usage = """
-        Usage: Game.Desktop [options]
+        Usage: outpost-strike [options]   (each --option VALUE may also be written --option=VALUE)
           --settings-dir DIR   folder of the saved progress (default: the user's config folder)
           --scene NAME         start in this scene instead of the first one
           --mode M --level N   go straight into mission level N of mode M (1 or 2)
@@ -27,6 +27,11 @@ public static class OptionParser
           --fullscreen         run full screen
           --size WxH           window size, e.g. 1280x720
           --seed N             seed of the game's random source
+          --record FILE        write the run's input, step by step, with the seed, the build and the start,
+                               into FILE when the game ends
+          --replay FILE        play a recording back: it starts the game as recorded and quits at its end,
+                               saying whether the run came to the same end
+          --version            show the game's version
           --help               show this text
         """;
 
@@ -35,12 +40,25 @@ public static class OptionParser
         var options = new HostOptions();
         for (int i = 0; i < args.Count; i++)
         {
+            // GNU style: "--size=800x600" is "--size 800x600".
             string name = args[i];
-            string? value() => i + 1 < args.Count ? args[++i] : null;
+            string? attached = null;
+            int equals = name.StartsWith("--", StringComparison.Ordinal) ? name.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (equals > 0)
+            {
+                attached = name[(equals + 1)..];
+                name = name[..equals];
+                if (Flags.Contains(name))
+                {
+                    return new ParseResult(null, $"{name} takes no value");
+                }
+            }
+            string? value() => attached ?? (i + 1 < args.Count ? args[++i] : null);
             string? error;
             (options, error) = name switch
             {
                 "--help" or "-h" => (options with { ShowHelp = true }, null),
+                "--version" => (options with { ShowVersion = true }, null),
                 "--windowed" => (options with { Fullscreen = false }, null),
                 "--fullscreen" => (options with { Fullscreen = true }, null),
                 "--settings-dir" => Text(options, name, value(), (o, v) => o with { SettingsDirectory = v }),
@@ -52,7 +70,9 @@ public static class OptionParser
                 "--bench-frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { BenchFrames = v }),
                 "--bench-warmup" => Number(options, name, value(), 0, 100_000, (o, v) => o with { BenchWarmup = v }),
                 "--crowd" => Number(options, name, value(), 1, 500, (o, v) => o with { Crowd = v }),
-                "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v }),
+                "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v, SeedGiven = true }),
+                "--record" => Text(options, name, value(), (o, v) => o with { RecordPath = v }),
+                "--replay" => Text(options, name, value(), (o, v) => o with { ReplayPath = v }),
                 "--size" => Size(options, value()),
                 _ => (options, $"unknown option '{LogText.Escape(name)}' (see --help)"),
             };
@@ -63,6 +83,8 @@ public static class OptionParser
         }
         return Check(options);
     }
+
+    private static readonly HashSet<string> Flags = ["--help", "--version", "--windowed", "--fullscreen"];
 
     private static ParseResult Check(HostOptions o)
     {
@@ -85,6 +107,10 @@ public static class OptionParser
         if (o.BenchWarmup.HasValue && !o.BenchFrames.HasValue)
         {
             return new ParseResult(null, "--bench-warmup needs --bench-frames N");
+        }
+        if (o.ReplayPath != null && (o.RecordPath != null || o.Mode.HasValue || o.Scene != null || o.Crowd.HasValue || o.SeedGiven))
+        {
+            return new ParseResult(null, "--replay takes the start, the seed and the crowd from the recording: it cannot be combined with --record, --mode/--level, --scene, --crowd or --seed");
         }
         if (o.ScreenshotPath != null && o.LastFrame == null)
         {

@@ -16,6 +16,10 @@ public static class PathChecks
         {
             return $"--settings-dir: cannot keep the saved progress in '{LogText.Escape(settings)}': {settingsProblem}";
         }
+        if (options.RecordPath is { } record && (Directory.Exists(record) ? "it is a folder" : WritableFolder(Path.GetDirectoryName(Path.GetFullPath(record))!)) is { } recordProblem)
+        {
+            return $"--record: cannot write '{LogText.Escape(record)}': {recordProblem}";
+        }
         if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } shotProblem)
         {
             return $"--screenshot: cannot write '{LogText.Escape(shot)}': {shotProblem}";

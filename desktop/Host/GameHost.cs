@@ -21,7 +21,7 @@ namespace Game.Desktop.Host;
 /// One run of the game in a window: each frame reads input into the game, steps the runtime by the real
 /// frame time, draws the world, the HUD and the UI, and updates the sound.
 /// </summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
 
     private readonly HostOptions options;
@@ -59,11 +59,14 @@ internal sealed class GameHost : IDisposable
     private bool snapRequested;
     private int snaps;
     private double lastFrameMs;
+    // While a recording plays back, it is the game's input: the devices reach only the window.
+    private readonly Replayer? replay;
 
-    public GameHost(HostOptions options, Runtime runtime)
+    public GameHost(HostOptions options, Runtime runtime, Replayer? replay = null)
     {
         this.options = options;
         this.runtime = runtime;
+        this.replay = replay;
         // The player's own copy of the table, which the options screen rebinds.
         var bindings = Bindings.Default.Copy();
         input = new InputMapper(bindings, devices, runtime.Options);
@@ -111,6 +114,7 @@ internal sealed class GameHost : IDisposable
         overlay = new DebugOverlay(font);
         adverts = new AdRenderer(font);
         runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
+        StartDesktop();
         return Loop();
     }
 
@@ -130,7 +134,7 @@ internal sealed class GameHost : IDisposable
         int warmup = options.BenchWarmup ?? HostOptions.DefaultBenchWarmup;
         int? last = options.BenchFrames is { } bench ? bench + warmup : options.Frames;
         bool screenshotFailed = false;
-        while (!WindowShouldClose() && !runtime.App.QuitRequested)
+        while (!WindowShouldClose() && !runtime.App.QuitRequested && replay?.Done != true)
         {
             double started = clock.Elapsed.TotalMilliseconds;
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -158,20 +162,7 @@ internal sealed class GameHost : IDisposable
                     runtime.Log.Info($"Screenshot written to {shot}");
                 }
             }
-            if (snapRequested && options.ScreenshotPath != null)
-            {
-                // A shot on demand, for catching a moment while driving the game: FILE-1.png, FILE-2.png, ...
-                snapRequested = false;
-                string numbered = Screenshot.Numbered(options.ScreenshotPath, ++snaps);
-                if (Screenshot.Write(numbered) is { } problem)
-                {
-                    runtime.Log.Error($"Could not write the screenshot {LogText.Escape(numbered)}: {LogText.Escape(problem)}");
-                }
-                else
-                {
-                    runtime.Log.Info($"Screenshot written to {LogText.Escape(numbered)}");
-                }
-            }
+            SnapOnDemand();
             double presentStarted = clock.Elapsed.TotalMilliseconds;
             EndDrawing();
             double presented = clock.Elapsed.TotalMilliseconds;
@@ -217,6 +208,7 @@ internal sealed class GameHost : IDisposable
         bool capturing = bindingEditor.Capturing != null;
         bindingEditor.Poll(devices);
         snapRequested |= !capturing && input.Pressed(Control.Screenshot);
+        DesktopInput(capturing);
         if (!capturing && input.Pressed(Control.DebugOverlay))
         {
             runtime.Options.Set(PlayerOptions.DebugOverlay, debug ? 0 : 1);
@@ -227,6 +219,11 @@ internal sealed class GameHost : IDisposable
         {
             player = runtime.FindFirst<InputState>();
             playerScene = runtime.Scenes.Active;
+        }
+        if (replay != null)
+        {
+            ReadReplayFrame(advert);
+            return;
         }
         if (player != null && advert)
         {
@@ -251,6 +248,8 @@ internal sealed class GameHost : IDisposable
             down, IsWindowFocused() && IsCursorOnScreen() ? quick : 0);
         pressed &= !capturing;
         released &= !capturing;
+        // A card due to open waits while anything is held, so a click or key meant for the game lands there.
+        network.ViewerPressing = down || IsMouseButtonDown(MouseButton.Right) || input.Held(Control.MenuConfirm) || input.Held(Control.Fire);
         bool overAdvert = !locked && advertPointer.Update(network, new AdLayout(GetScreenWidth(), GetScreenHeight()), at, pressed, released);
         pointer.Update(canvases, at, down, pressed, released, captured: locked || overAdvert, advert || capturing ? null : hotkeyPressed);
         var keys = capturing ? default : MenuKeys();
@@ -262,11 +261,21 @@ internal sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>A replay's frame: the recording sets the controls and clicks at each step; a card closes as soon as it may, as the player closed it.</summary>
+    private void ReadReplayFrame(bool advert)
+    {
+        if (advert)
+        {
+            network.CloseAd();
+        }
+        contents.Gather(runtime);
+    }
+
     private MenuKeys MenuKeys()
     {
         float x = (input.Pressed(Control.MenuRight) ? 1f : 0f) - (input.Pressed(Control.MenuLeft) ? 1f : 0f);
         float y = (input.Pressed(Control.MenuDown) ? 1f : 0f) - (input.Pressed(Control.MenuUp) ? 1f : 0f);
-        return new MenuKeys(new System.Numerics.Vector2(x, y), input.Pressed(Control.MenuConfirm), input.Held(Control.MenuConfirm), input.Pressed(Control.MenuBack));
+        return new MenuKeys(new System.Numerics.Vector2(x, y), input.Pressed(Control.MenuConfirm) && !AltHeld, input.Held(Control.MenuConfirm) && !AltHeld, input.Pressed(Control.MenuBack));
     }
 
     private void Draw()
@@ -286,11 +295,13 @@ internal sealed class GameHost : IDisposable
         hud!.Draw(runtime, width, height);
         subtitles!.Draw(runtime, width, height);
         ui!.Draw(ui.Layout(contents.Canvases, width, height));
-        adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
+        // The frame figures go under the adverts: a card covers everything of the game's, the debug panel too.
         if (debug)
         {
             overlay!.Draw((float)lastFrameMs, renderer!.DrawCalls, renderer.Instances, width, height);
         }
+        adverts!.Draw(network, new AdLayout(width, height), advertPointer.Hovered, (float)GetTime());
+        DrawNotice(width, height);
     }
 
     private void DrawWorld(int width, int height) => renderer!.Draw(runtime, contents, width, height, debug);

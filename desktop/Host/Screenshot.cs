@@ -9,6 +9,21 @@ internal static class Screenshot
     public static string Numbered(string path, int n) =>
         Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{n}{Path.GetExtension(path)}");
 
+    /// <summary>
+    /// A new file in the folder named by the local date and time ("outpost-strike-2027-01-01_12-30-05.png"), with
+    /// "-2", "-3" ... for more presses within the same second.
+    /// </summary>
+    public static string InFolder(string folder, DateTime now)
+    {
+        string stem = "outpost-strike-" + now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"{stem}-{n}.png");
+        }
+        return path;
+    }
+
     /// <summary>Null when written; otherwise why not, in a few words.</summary>
     public static string? Write(string path)
     {

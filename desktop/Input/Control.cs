@@ -42,4 +42,5 @@ public enum Control
     MenuConfirm,
     MenuBack,
     Screenshot,
+    ToggleFullscreen,
 }

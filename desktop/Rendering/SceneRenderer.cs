@@ -141,8 +141,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Camera3D ToRaylib(Transform eye, float fieldOfView)
     {
-        var position = RaylibFrame.Point(eye.Position);
-        return new Camera3D(position, position + RaylibFrame.Point(eye.Forward), RaylibFrame.Point(eye.Up), fieldOfView, CameraProjection.Perspective);
+        // Drawn between the game's last two steps, as everything else is.
+        var position = RaylibFrame.Point(eye.DrawnPosition);
+        return new Camera3D(position, position + RaylibFrame.Point(eye.DrawnForward), RaylibFrame.Point(eye.DrawnUp), fieldOfView, CameraProjection.Perspective);
     }
 
     /// <summary>The lights nearest to reaching the eye, leaving room for two muzzle flashes.</summary>
@@ -187,8 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var t = renderer.Transform;
-            var world = Matrix4x4.CreateTranslation(renderer.Offset) * Matrix4x4.CreateScale(t.LossyScale)
-                * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            var world = Matrix4x4.CreateTranslation(renderer.Offset) * t.DrawnMatrix;
             int count = MeshLibrary.Pieces(renderer.Shape, renderer.Size, pieces);
             for (int i = 0; i < count; i++)
             {

@@ -37,9 +37,10 @@ internal sealed class SoldierRenderer
         {
             if (gun.IsActiveAndEnabled)
             {
-                GunModels.Add(batches, gun.Shape, Matrix4x4.CreateFromQuaternion(gun.Transform.Rotation) * Matrix4x4.CreateTranslation(gun.Transform.Position),
-                    sun: scenery.Sun(gun.Transform.Position + Vector3.UnitY * 0.2f));
-                Blobs.Add((gun.Transform.Position, 0.35f));
+                var at = gun.Transform.DrawnPosition;
+                GunModels.Add(batches, gun.Shape, Matrix4x4.CreateFromQuaternion(gun.Transform.DrawnRotation) * Matrix4x4.CreateTranslation(at),
+                    sun: scenery.Sun(at + Vector3.UnitY * 0.2f));
+                Blobs.Add((at, 0.35f));
             }
         }
         foreach (var figure in figures)
@@ -49,25 +50,25 @@ internal sealed class SoldierRenderer
                 continue;
             }
             bool far = Vector3.DistanceSquared(figure.Transform.Position, eye) > farDetail * farDetail;
-            var chest = figure.IsRagdoll ? (pose.Local(SoldierBone.Chest) * pose.Root).Translation : figure.Transform.Position + Vector3.UnitY * ChestHeight;
+            var chest = figure.IsRagdoll ? (pose.DrawnLocal(SoldierBone.Chest) * pose.DrawnRoot).Translation : figure.Transform.DrawnPosition + Vector3.UnitY * ChestHeight;
             sun = scenery.Sun(chest);
             Draw(figure, pose, batches, far);
             // A body's gun lies apart from him; his shade spreads from where his hips lie, a hand above the ground.
             if (figure.IsRagdoll)
             {
-                Blobs.Add(((pose.Local(SoldierBone.Pelvis) * pose.Root).Translation - Vector3.UnitY * 0.1f, 0.8f));
+                Blobs.Add(((pose.DrawnLocal(SoldierBone.Pelvis) * pose.DrawnRoot).Translation - Vector3.UnitY * 0.1f, 0.8f));
             }
             else
             {
-                GunModels.Add(batches, figure.Gun, pose.Local(SoldierBone.Gun) * pose.Root, far ? 0.2f : 0.05f, sun);
-                Blobs.Add((figure.Transform.Position, 0.45f));
+                GunModels.Add(batches, figure.Gun, pose.DrawnLocal(SoldierBone.Gun) * pose.DrawnRoot, far ? 0.2f : 0.05f, sun);
+                Blobs.Add((figure.Transform.DrawnPosition, 0.45f));
             }
         }
     }
 
     private void Draw(SoldierFigure figure, SoldierPose pose, InstanceBatches batches, bool far)
     {
-        var root = pose.Root;
+        var root = pose.DrawnRoot;
         var uniform = figure.Uniform;
         var gear = figure.Gear;
         var skin = figure.Skin;
@@ -76,12 +77,12 @@ internal sealed class SoldierRenderer
 
         Leg(pose, root, SoldierBone.LeftThigh, SoldierBone.LeftShin, SoldierBone.LeftFoot, uniform, boots, batches);
         Leg(pose, root, SoldierBone.RightThigh, SoldierBone.RightShin, SoldierBone.RightFoot, uniform, boots, batches);
-        Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.Local(SoldierBone.Pelvis) * root, uniform);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.16f, 0.2f)) * pose.DrawnLocal(SoldierBone.Pelvis) * root, uniform);
 
-        var upper = pose.Local(SoldierBone.Chest) * root;
+        var upper = pose.DrawnLocal(SoldierBone.Chest) * root;
         Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.48f, 0.23f)) * upper, uniform);
         Part(batches, MeshKind.Cube, Box(new Vector3(0f, 0.3f, 0.005f), new Vector3(0.43f, 0.3f, 0.27f)) * upper, gear);
-        var head = pose.Local(SoldierBone.Head) * root;
+        var head = pose.DrawnLocal(SoldierBone.Head) * root;
         Part(batches, MeshKind.Sphere, Matrix4x4.CreateScale(0.21f, 0.25f, 0.23f) * head, skin);
         Part(batches, MeshKind.Sphere, Matrix4x4.CreateScale(0.27f, 0.17f, 0.29f) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.005f) * head, helmet);
         if (!far)
@@ -97,15 +98,15 @@ internal sealed class SoldierRenderer
 
     private void Leg(SoldierPose pose, in Matrix4x4 root, SoldierBone thigh, SoldierBone shin, SoldierBone foot, Color cloth, Color boots, InstanceBatches batches)
     {
-        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.Local(thigh) * root, cloth);
-        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.Local(shin) * root, cloth);
-        Part(batches, MeshKind.Cube, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.Local(foot) * root, boots);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Thigh, 0.16f, 0.17f) * pose.DrawnLocal(thigh) * root, cloth);
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Shin, 0.13f, 0.14f) * pose.DrawnLocal(shin) * root, cloth);
+        Part(batches, MeshKind.Cube, Box(new Vector3(0f, -0.03f, 0.05f), new Vector3(0.13f, 0.1f, 0.27f)) * pose.DrawnLocal(foot) * root, boots);
     }
 
     private void Arm(SoldierPose pose, in Matrix4x4 root, SoldierBone upper, SoldierBone lower, Color sleeve, Color skin, InstanceBatches batches, bool far)
     {
-        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.Local(upper) * root, sleeve);
-        var forearm = pose.Local(lower) * root;
+        Part(batches, MeshKind.Cube, Along(SoldierSkeleton.UpperArm, 0.12f, 0.12f) * pose.DrawnLocal(upper) * root, sleeve);
+        var forearm = pose.DrawnLocal(lower) * root;
         Part(batches, MeshKind.Cube, Along(SoldierSkeleton.Forearm, 0.1f, 0.1f) * forearm, sleeve);
         if (!far)
         {

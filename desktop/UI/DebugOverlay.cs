@@ -25,12 +25,29 @@ internal sealed class DebugOverlay(UiFont font)
         return new Rectangle(24f * u, Top * u, 330f * u, (16f + 24f * LineCount) * u);
     }
 
+    /// <summary>Frames the figures average over: long enough to read, short enough to follow a change.</summary>
+    public const int AveragedFrames = 30;
+
+    private readonly float[] recent = new float[AveragedFrames];
+    private int recorded;
+
+    /// <summary>The rate and the frame time from the same frames, so one is always a thousand over the other.</summary>
+    public static string FrameLine(float averageMs) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(averageMs > 0f ? MathF.Round(1000f / averageMs) : 0f):0} FPS  {averageMs:0.0} ms");
+
     public void Draw(float frameMs, int drawCalls, int instances, int width, int height)
     {
+        recent[recorded++ % AveragedFrames] = frameMs;
+        int count = Math.Min(recorded, AveragedFrames);
+        float sum = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            sum += recent[i];
+        }
         float u = HudUnit.Of(width, height);
         string[] lines =
         [
-            string.Create(CultureInfo.InvariantCulture, $"{GetFPS()} FPS  {frameMs:0.0} ms"),
+            FrameLine(sum / count),
             string.Create(CultureInfo.InvariantCulture, $"{drawCalls} draw calls, {instances} instances"),
             string.Create(CultureInfo.InvariantCulture, $"{GetScreenWidth()}x{GetScreenHeight()}"),
         ];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Platform;
+using Game.Platform.Kit;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
@@ -16,9 +17,13 @@ internal sealed class SubtitleRenderer(UiFont font)
     private static readonly RColor Speaker = new(242, 158, 46, 255);
     private readonly Dictionary<Subtitle, (string Speaker, string Text)> texts = [];
 
+    /// <summary>The lines to show: none once the player has fallen, so no soldier's words hang over the death view and the fail panel.</summary>
+    public static IReadOnlyList<Subtitle> Lines(Runtime runtime) =>
+        runtime.FindFirst<PlayerVitals>() is { isDead: true } ? [] : runtime.Audio.Subtitles;
+
     public void Draw(Runtime runtime, int width, int height)
     {
-        var lines = runtime.Audio.Subtitles;
+        var lines = Lines(runtime);
         if (lines.Count == 0)
         {
             return;

@@ -5,41 +5,32 @@ using static Raylib_cs.Raylib;
 namespace Game.Desktop.UI;
 
 /// <summary>
-/// The UI's typeface: a bold sans-serif from the system, rasterised large and mipmapped so it stays smooth at
-/// any size, or Raylib's built-in pixel font where the system has none.
+/// The UI's typeface: DejaVu Sans Bold, carried inside the executable (its licence allows that, and is in
+/// UI/Fonts beside it), rasterised large and mipmapped so it stays smooth at any size. Raylib's built-in pixel
+/// font stands in only if the embedded one cannot be loaded.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
     private const int AtlasSize = 64;
-
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "C:\\Windows\\Fonts\\segoeuib.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-    ];
+    private const string Resource = "ui-font.ttf";
 
     private readonly bool owned;
 
     public UiFont()
     {
-        foreach (string path in Candidates)
+        using var stream = typeof(UiFont).Assembly.GetManifestResourceStream(Resource);
+        if (stream != null)
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-            var font = LoadFontEx(path, AtlasSize, null, 250);
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            // Latin-1 and Latin Extended-A: the game's texts, the degree sign and names players type.
+            var font = LoadFontFromMemory(".ttf", bytes, AtlasSize, null!, 352);
             if (font.Texture.Id != 0)
             {
                 GenTextureMipmaps(&font.Texture);
                 SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
-                Source = path;
+                Source = "DejaVu Sans Bold (embedded)";
                 owned = true;
                 return;
             }

@@ -10,9 +10,17 @@ namespace Game.Ads;
 /// </summary>
 public sealed partial class AdService : Component
 {
-    // Per game thread, as GameManager.instance is.
-    [ThreadStatic]
-    public static AdService? instance;
+    // Class-wide as the game logic names them, but held per game: each runtime has its own.
+    private sealed class ClassWide
+    {
+        public AdService? instance;
+    }
+
+    public static AdService? instance
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.instance;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().instance = value;
+    }
 
     private readonly string BannerAdUnitId = AdSettings.ThisBuild.BannerAdUnitId;
     private readonly string InterstitialAdUnitId = AdSettings.ThisBuild.InterstitialAdUnitId;

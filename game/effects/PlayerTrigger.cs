@@ -27,9 +27,17 @@ public sealed class PlayerTrigger : Component
     /// <summary>How many ground textures <see cref="RandomFun"/> draws from.</summary>
     public const int RandomGrounds = 5;
 
-    // Per game thread, as the other singletons are.
-    [ThreadStatic]
-    public static PlayerTrigger? instance;
+    // Class-wide as the game logic names them, but held per game: each runtime has its own.
+    private sealed class ClassWide
+    {
+        public PlayerTrigger? instance;
+    }
+
+    public static PlayerTrigger? instance
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.instance;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().instance = value;
+    }
 
     public SceneObject? Ch;
     private int child;

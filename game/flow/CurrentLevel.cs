@@ -9,12 +9,24 @@ namespace Game.Flow;
 /// </summary>
 public class CurrentLevel : Level
 {
-    // Per game thread, as GameManager.instance is.
-    [ThreadStatic]
-    public static CurrentLevel? currentLevel;
+    // Class-wide as the game logic names them, but held per game: each runtime has its own.
+    private sealed class ClassWide
+    {
+        public CurrentLevel? currentLevel;
+        public CurrentLevel? instance;
+    }
 
-    [ThreadStatic]
-    public static CurrentLevel? instance;
+    public static CurrentLevel? currentLevel
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.currentLevel;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().currentLevel = value;
+    }
+
+    public static CurrentLevel? instance
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.instance;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().instance = value;
+    }
 
     public Transform? SpawnLocParent;
     public Level[] levelsdata = [];

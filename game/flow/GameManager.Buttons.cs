@@ -5,10 +5,14 @@ namespace Game.Flow;
 // The mission screen's buttons and the scene changes they start.
 public sealed partial class GameManager
 {
-    public void PauseFunction()
+    /// <param name="requestAdvert">False where the game pauses by itself (the window lost the focus): no advert for that.</param>
+    public void PauseFunction(bool requestAdvert = true)
     {
         SoundPlay();
-        RequestInterstitial();
+        if (requestAdvert)
+        {
+            RequestInterstitial();
+        }
         Time.Scale = 0f;
         PlayerCanvas.SetActive(false);
         PauseDialog.SetActive(true);

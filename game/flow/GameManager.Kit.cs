@@ -14,10 +14,18 @@ public sealed partial class GameManager
     private void RegisterKitHooks()
     {
         var hooks = KitHooks.Of(Runtime);
-        hooks.KilledWithRagdoll = _ => CountKill();
+        // The hooks hold this controller's game, so a kill counts in the mission it happened in, whoever calls.
+        var game = Runtime;
+        hooks.KilledWithRagdoll = _ =>
+        {
+            using var scope = game.Enter();
+            CountKill();
+        };
         hooks.PlayerFailed = vitals =>
         {
+            using var scope = game.Enter();
             vitals.Log.Info("level Fail .......................");
+            ReportFailure(vitals);
             vitals.StartRoutine(WaitFail());
         };
         VehicleSelection.RegisterKitHooks(hooks);

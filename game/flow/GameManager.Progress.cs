@@ -1,4 +1,5 @@
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Flow;
 
@@ -46,6 +47,7 @@ public sealed partial class GameManager
         }
         PlayerControls.SetActive(false);
         StartRoutine(WinWait());
+        winStats?.Text = MissionReport.WinLine(Kills, Time.Now - startedAt, weaponInventory.shotsFired, weaponInventory.shotsLanded);
         int reward = n * RewardPerLevel;
         rewardText.Text = "Reward " + Number(reward);
         Score += reward;
@@ -59,6 +61,13 @@ public sealed partial class GameManager
         yield return Wait.Seconds(WinPanelDelay);
         RequestInterstitial();
         WinPanel.SetActive(true);
+    }
+
+    /// <summary>Why the mission ended, with its time and kills, for the fail panel; written as the player falls.</summary>
+    private void ReportFailure(PlayerVitals vitals)
+    {
+        failReason?.Text = MissionReport.FailReason(vitals.killingBlow, vitals.SceneObject);
+        failStats?.Text = MissionReport.FailLine(Kills, EnemiesOf(LevelNumber), Time.Now - startedAt);
     }
 
     /// <summary>The fail routine the player's status component runs once its hit points fall below 1.</summary>

@@ -13,12 +13,24 @@ public sealed partial class GameManager : Component
     public const int RewardPerLevel = 360;
     public const float ObjectiveSeconds = 5f;
 
-    // One game runs on one thread; two runtimes on two threads (parallel tests) must not share a controller.
-    [ThreadStatic]
-    public static GameManager? instance;
+    // Class-wide as the game logic names them, but held per game: each runtime has its own.
+    private sealed class ClassWide
+    {
+        public GameManager? instance;
+        public int Kills;
+    }
 
-    [ThreadStatic]
-    public static int Kills;
+    public static GameManager? instance
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.instance;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().instance = value;
+    }
+
+    public static int Kills
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.Kills ?? 0;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().Kills = value;
+    }
 
     public SceneObject WinPanel = null!;
     public SceneObject FailLevel = null!;
@@ -45,6 +57,14 @@ public sealed partial class GameManager : Component
 
     /// <summary>Store package ids of the sibling games behind <c>InhouseGame1</c> to <c>InhouseGame4</c>; set by the scene.</summary>
     public string[] InhouseGames = [];
+
+    /// <summary>The win panel's kills, time and accuracy; the fail panel's reason and its time and kills. Set by the scene.</summary>
+    public Label? winStats;
+    public Label? failReason;
+    public Label? failStats;
+
+    // Game time the mission started, for the panels' time.
+    private float startedAt;
 
     /// <summary>The win panel's next-level button; hidden on the last level so it never leads past it.</summary>
     public SceneObject? NextLevelButton;
@@ -75,6 +95,7 @@ public sealed partial class GameManager : Component
     {
         // A mission restarted from the pause dialog would otherwise stay frozen.
         Time.Scale = 1f;
+        startedAt = Time.Now;
         int n = LevelNumber;
         if (Settings.GetInt(ProgressKeys.Mode) == 1)
         {

@@ -8,7 +8,8 @@ namespace Game.Flow;
 /// The desktop side of the mission's controls, on the player ahead of the kit: the pause key opens and closes
 /// the pause dialog, the cursor is captured only while the player is in play, and outside play (objective,
 /// pause, win, fail, death, options) the controls are let go, so clicks on a panel never fire the gun. While the
-/// options screen shows, the pause key is the screen's: it neither resumes nor pauses.
+/// options screen shows, the pause key is the screen's: it neither resumes nor pauses. Losing the window's focus in
+/// play pauses too, without the advert a pause asks for.
 /// </summary>
 public sealed class MissionControls : Component
 {
@@ -22,6 +23,7 @@ public sealed class MissionControls : Component
     private PlayerVitals? vitals;
     private bool waitForFireRelease;
     private bool optionsShown;
+    private bool wasFocused = true;
 
     protected override void Start()
     {
@@ -49,6 +51,12 @@ public sealed class MissionControls : Component
                 mission.PauseFunction();
             }
         }
+        if (!App.Focused && wasFocused && InPlay(mission))
+        {
+            // Another window took the focus: the mission waits, its cursor free, as a pause the player asked for would.
+            mission.PauseFunction(requestAdvert: false);
+        }
+        wasFocused = App.Focused;
         bool inPlay = InPlay(mission);
         App.CursorLocked = inPlay;
         App.CursorVisible = !inPlay;

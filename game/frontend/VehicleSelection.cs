@@ -14,9 +14,18 @@ public sealed partial class VehicleSelection : Component
 {
     public const int RewardCash = 300;
 
-    /// <summary>The most recently created shop; the ad service pays rewards through it. Per game thread, as GameManager.instance is.</summary>
-    [ThreadStatic]
-    public static VehicleSelection? instance;
+    // Class-wide as the game logic names them, but held per game: each runtime has its own.
+    private sealed class ClassWide
+    {
+        public VehicleSelection? instance;
+    }
+
+    /// <summary>The most recently created shop; the ad service pays rewards through it.</summary>
+    public static VehicleSelection? instance
+    {
+        get => Runtime.CurrentSlot<ClassWide>()?.instance;
+        set => Runtime.CurrentSlotToWrite<ClassWide>().instance = value;
+    }
 
     public AudioClip? click;
     public AudioClip? SettingsClick;

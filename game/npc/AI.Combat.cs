@@ -176,8 +176,8 @@ public sealed partial class AI
         agent!.IsStopped = true;
         SetAnimState(SoldierFigure.Attack);
         AnimatorComponent?.SetTrigger(AttackTrigger);
-        // The difficulty scales how quickly he fires once he has turned on the player.
-        return Wait.Seconds(Options.Factors.ScaleReactionTime(delayShootTime));
+        // The difficulty scales how quickly the player's enemies fire once they have turned on their target.
+        return Wait.Seconds(Difficulty.ScaleReactionTime(delayShootTime));
     }
 
     /// <summary>The shot, then the recovery before the next.</summary>

@@ -123,7 +123,7 @@ public sealed partial class AI
         Debug.Sphere(p, 0.2f, Color.Yellow);
         Debug.Sphere(p + new Vector3(0f, eyeHeight, 0f), 0.2f, Color.Red);
 
-        var sight = Physics.Linecast(e, lastVisibleTargetPosition, searchMask, out _) ? Color.Red : Color.Green;
+        var sight = SightLineClear(e, lastVisibleTargetPosition) ? Color.Green : Color.Red;
         Debug.Line(e, lastVisibleTargetPosition, sight);
         Debug.Sphere(lastVisibleTargetPosition, 0.2f, sight);
 

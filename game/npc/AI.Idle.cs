@@ -144,8 +144,8 @@ public sealed partial class AI
         }
     }
 
-    /// <summary>Six times the range for 6 s after a hit; the difficulty scales how far that is.</summary>
-    private void EffectiveRange() => attackRangeAmt = Options.Factors.ScaleNoticeRange(attackedTime + 6f > Now ? 6f * attackRange : attackRange);
+    /// <summary>Six times the range for 6 s after a hit.</summary>
+    private void EffectiveRange() => attackRangeAmt = attackedTime + 6f > Now ? 6f * attackRange : attackRange;
 
     /// <summary>NPCs never push or block the player's body; switched off once per enable.</summary>
     private void PlayerCollision()

@@ -59,17 +59,25 @@ public sealed partial class AI
         Look(target!);
     }
 
-    /// <summary>True when an unsilenced shot of the player's was heard; the caller then returns at once.</summary>
+    /// <summary>
+    /// True when an unsilenced shot of the player's, or the burst of his grenade, was heard; the caller then
+    /// returns at once. A shot is heard within the range of the player, a burst within the range of where it went off.
+    /// </summary>
     private bool ListenForShots(float d)
     {
         // A dropped carried object clatters; shots are not told apart from it for a while.
-        if (!(Now > playerMotor!.lastDropTime + 2.5f && d < Options.Factors.ScaleNoticeRange(listenRange) && (target == null || TargetIsPlayerBody || TargetIsLeanPoint)
-            && weaponInventory?.currentWeapon != null))
+        if (!(Now > playerMotor!.lastDropTime + 2.5f && (target == null || TargetIsPlayerBody || TargetIsLeanPoint) && weaponInventory != null))
         {
             return false;
         }
-        heldWeapon = weaponInventory.currentWeapon;
-        if (!(Now < heldWeapon.lastShotTime + 2f && !heldWeapon.isSilenced))
+        bool shot = false;
+        if (d < listenRange && weaponInventory.currentWeapon != null)
+        {
+            heldWeapon = weaponInventory.currentWeapon;
+            shot = Now < heldWeapon.lastShotTime + 2f && !heldWeapon.isSilenced;
+        }
+        bool blast = Now < weaponInventory.lastBlastTime + 2f && Vector3.Distance(EyePosition, weaponInventory.lastBlastPoint) < listenRange;
+        if (!shot && !blast)
         {
             return false;
         }
@@ -162,6 +170,33 @@ public sealed partial class AI
         }
         targetVisible = false;
     }
+
+    /// <summary>
+    /// True when nothing but this NPC and his target lies on the line between the two points: his eyes sit inside
+    /// his own head, and the point he aims at inside his target.
+    /// </summary>
+    private bool SightLineClear(Vector3 from, Vector3 to)
+    {
+        var line = to - from;
+        float length = line.Length();
+        if (!(length > 1e-4f))
+        {
+            return true;
+        }
+        sightLineHits.Clear();
+        Physics.RaycastAll(from, line / length, length, searchMask, sightLineHits);
+        foreach (var hit in sightLineHits)
+        {
+            if (hit.Transform is { } struck && !struck.IsChildOf(myTransform!) && (target == null || !struck.IsChildOf(target)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The debug view's own hits, so drawing it leaves the sight's <see cref="hits"/> as the last look left them.</summary>
+    private readonly List<RayHit> sightLineHits = [];
 
     /// <summary>Sends the NPC running to its target, or gives up when there is none to run to.</summary>
     public void SearchTarget()

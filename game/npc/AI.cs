@@ -184,7 +184,7 @@ public sealed partial class AI : NpcBrain
         damageReceiver = Get<DamageReceiver>();
         colliders = SceneObject.GetAllInChildren<Collider>();
 
-        attackRangeAmt = Options.Factors.ScaleNoticeRange(attackRange);
+        attackRangeAmt = attackRange;
 
         SetAnimState(SoldierFigure.Idle);
 

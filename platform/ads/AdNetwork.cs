@@ -20,6 +20,10 @@ public sealed class AdNetwork
     private float initializeLeft = -1f;
     private int promotionTurn;
 
+    // A card that was shown and waits out the show latency (and any press of the viewer's) before it covers the game.
+    private ShownAd? opening;
+    private float openingLeft;
+
     private AdNetwork(Runtime runtime)
     {
         Runtime = runtime;
@@ -40,6 +44,15 @@ public sealed class AdNetwork
 
     /// <summary>The full-screen advert on screen, if any; the host draws it as a card.</summary>
     public ShownAd? Showing { get; private set; }
+
+    /// <summary>A shown advert still on its way to the screen (the show latency); it covers the game once it opens.</summary>
+    public bool IsOpening => opening != null;
+
+    /// <summary>
+    /// Set by the host each frame while the viewer holds a mouse button, a key or a pad button down: a card due to
+    /// open waits for the release, so the press ends where it was meant.
+    /// </summary>
+    public bool ViewerPressing { get; set; }
 
     public bool HasSdkKey => sdkKey != null;
     public bool IsInitialized { get; private set; }
@@ -113,7 +126,7 @@ public sealed class AdNetwork
     /// <summary>The viewer clicked the card: the clicked callback, and the promoted page opens.</summary>
     public bool ClickAd()
     {
-        if (Showing is not { } shown)
+        if (Showing is not { TakesClicks: true } shown)
         {
             return false;
         }
@@ -137,11 +150,25 @@ public sealed class AdNetwork
         return list.Count == 0 ? null : list[promotionTurn++ % list.Count];
     }
 
-    /// <summary>A full-screen advert covers the game, which stands still until it is closed.</summary>
+    /// <summary>A shown advert opens after the show latency; from then it covers the game, which stands still until it is closed.</summary>
     internal void BeginShow(ShownAd shown)
     {
+        opening = shown;
+        openingLeft = settings.ShowLatencySeconds;
+        if (openingLeft <= 0f && !ViewerPressing)
+        {
+            Open();
+        }
+    }
+
+    private void Open()
+    {
+        var shown = opening!;
+        opening = null;
+        shown.ShownAt = Now;
         Showing = shown;
         Runtime.App.Covered = true;
+        (shown.Format == AdFormat.Rewarded ? Rewarded : Interstitial).OnOpened(shown);
     }
 
     /// <summary>One frame of the network, from the runtime's frame: loads progress and callbacks go out.</summary>
@@ -160,7 +187,15 @@ public sealed class AdNetwork
         Interstitial.Tick(realDelta);
         Rewarded.Tick(realDelta);
         Banner.Tick(realDelta);
-        if (Showing != null)
+        if (opening != null)
+        {
+            openingLeft -= realDelta;
+            if (openingLeft <= 0f && !ViewerPressing)
+            {
+                Open();
+            }
+        }
+        else if (Showing != null)
         {
             Showing.SecondsShown += realDelta;
             if (Showing.Format == AdFormat.Rewarded)

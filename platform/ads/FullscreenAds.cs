@@ -6,6 +6,11 @@ public class FullscreenAds
     private readonly Dictionary<string, AdUnit> units = new(StringComparer.Ordinal);
     private float? lastShownAt;
 
+    // The game's last request for an interstitial that was not too soon, and whether the latest one was.
+    private float? lastRequestAt;
+    private int lastRequestFrame = -1;
+    private bool requestTooSoon;
+
     internal FullscreenAds(AdNetwork network, AdFormat format)
     {
         Network = network;
@@ -44,9 +49,15 @@ public class FullscreenAds
         unit.LoadLeft = Network.Settings.LoadSeconds;
     }
 
-    /// <summary>Whether a loaded advert can be shown now; the interstitial frequency cap counts here.</summary>
-    public bool IsReady(string adUnitId) =>
-        adUnitId != null && units.TryGetValue(adUnitId, out var unit) && unit.State == AdUnitState.Ready && !Capped;
+    /// <summary>
+    /// Whether a loaded advert can be shown now. For an interstitial the game asks this only when it wants one,
+    /// so the question counts as its request, and the caps of <see cref="AdNetworkSettings"/> answer it.
+    /// </summary>
+    public bool IsReady(string adUnitId)
+    {
+        Requested();
+        return adUnitId != null && units.TryGetValue(adUnitId, out var unit) && unit.State == AdUnitState.Ready && !Capped;
+    }
 
     /// <summary>Shows a ready advert full screen; otherwise the display-failed callback says why.</summary>
     public void Show(string adUnitId)
@@ -55,9 +66,10 @@ public class FullscreenAds
         {
             return;
         }
+        Requested();
         var info = Network.InfoFor(adUnitId, Format);
         units.TryGetValue(adUnitId, out var unit);
-        if (Network.Showing != null)
+        if (Network.Showing != null || Network.IsOpening)
         {
             FailDisplay(adUnitId, AdErrorCode.FullscreenAdAlreadyShowing, "Another advert is on screen.", info);
             return;
@@ -76,14 +88,47 @@ public class FullscreenAds
         unit.State = AdUnitState.Showing;
         lastShownAt = Network.Now;
         var settings = Network.Settings;
-        Network.BeginShow(new ShownAd(info, Network.NextPromotion(), Network.Now, settings.CloseAfterSeconds,
+        Network.BeginShow(new ShownAd(info, Network.NextPromotion(), settings.CloseAfterSeconds, settings.ClickGuardSeconds,
             Format == AdFormat.Rewarded ? settings.RewardSeconds : 0f));
-        Network.Post(() => Displayed?.Invoke(adUnitId, info));
-        Network.Post(() => RevenuePaid?.Invoke(adUnitId, info));
     }
 
-    private bool Capped =>
-        Format == AdFormat.Interstitial && lastShownAt is { } at && Network.Now - at < Network.Settings.InterstitialCapSeconds;
+    private bool Capped
+    {
+        get
+        {
+            if (Format != AdFormat.Interstitial)
+            {
+                return false;
+            }
+            var settings = Network.Settings;
+            return Network.Now < settings.SessionStartSeconds
+                || (lastShownAt is { } at && Network.Now - at < settings.InterstitialCapSeconds)
+                || requestTooSoon;
+        }
+    }
+
+    private void Requested()
+    {
+        int frame = Network.Runtime.Time.FrameCount;
+        if (Format != AdFormat.Interstitial || frame == lastRequestFrame)
+        {
+            return;
+        }
+        lastRequestFrame = frame;
+        requestTooSoon = lastRequestAt is { } at && Network.Now - at < Network.Settings.RequestSpacingSeconds;
+        // A request refused as too soon does not push the window on, or a game that asks often would never show one.
+        if (!requestTooSoon)
+        {
+            lastRequestAt = Network.Now;
+        }
+    }
+
+    /// <summary>The card is on screen now, after the show latency.</summary>
+    internal void OnOpened(ShownAd shown)
+    {
+        Network.Post(() => Displayed?.Invoke(shown.AdUnitId, shown.Info));
+        Network.Post(() => RevenuePaid?.Invoke(shown.AdUnitId, shown.Info));
+    }
 
     internal void OnClosed(ShownAd shown)
     {

@@ -24,9 +24,8 @@ public sealed class AdvertCardTests : IDisposable
     {
         harness.Build("Empty", _ => { });
         network = AdNetwork.Of(harness.Runtime);
-        network.Settings = new AdNetworkSettings
+        network.Settings = AdNetworkSettings.Unpaced with
         {
-            InterstitialCapSeconds = 0f,
             LoadSeconds = 0f,
             InitializeSeconds = 0f,
             CloseAfterSeconds = 5f,
@@ -113,6 +112,25 @@ public sealed class AdvertCardTests : IDisposable
         Assert.Equal(["interstitial clicked"], events);
         Assert.Equal("?id=" + SiblingGames.All[0].PackageId, Assert.Single(harness.Links.Opened).Query);
         Assert.NotNull(network.Showing);
+    }
+
+    [Fact]
+    public void A_press_in_a_new_cards_first_moments_presses_nothing_on_it()
+    {
+        network.Settings = network.Settings with { ClickGuardSeconds = 0.75f };
+        Show(network.Interstitial);
+        var install = Middle(layout.Install);
+
+        // Pressed as the card came up: meant for the game's button that was there.
+        overlay.Update(network, layout, install, pressed: true, released: false);
+        harness.Run(1.0);
+        Assert.True(overlay.Update(network, layout, install, pressed: false, released: true));
+        harness.Step();
+        Assert.Empty(events);
+        Assert.Empty(harness.Links.Opened);
+
+        Click(install);
+        Assert.Equal(["interstitial clicked"], events);
     }
 
     [Fact]

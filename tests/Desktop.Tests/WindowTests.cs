@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Game.Desktop.Tests;
 
 /// <summary>The real executable in a real window: these need a display and skip without one.</summary>
+[Collection(DrivenWindowCollection.Name)]
 public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 {
     private const string NoDisplay = "No DISPLAY: the window tests need an X display (run them under xvfb-run, as .ci/run does).";

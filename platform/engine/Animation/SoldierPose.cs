@@ -24,6 +24,10 @@ public sealed class SoldierPose : Component
 
     private readonly Vector3[] positions = new Vector3[SoldierSkeleton.BoneCount];
     private readonly Quaternion[] rotations = new Quaternion[SoldierSkeleton.BoneCount];
+    // The bones as the step before the last left them, for drawing in between.
+    private readonly Vector3[] lastPositions = new Vector3[SoldierSkeleton.BoneCount];
+    private readonly Quaternion[] lastRotations = new Quaternion[SoldierSkeleton.BoneCount];
+    private int posedInStep = -1;
     private readonly Transform?[] parts = new Transform?[SoldierSkeleton.PartCount];
     // A struct, so a copied soldier eases on his own rather than in step with his template.
     private Motion motion;
@@ -40,6 +44,25 @@ public sealed class SoldierPose : Component
 
     /// <summary>From the figure's own space to the world.</summary>
     public Matrix4x4 Root => Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+
+    /// <summary>The end of the barrel of the gun in his hands, in the world, as posed last.</summary>
+    public Vector3 Muzzle => Vector3.Transform(GunShapes.Muzzle(figure?.Gun ?? GunShape.Rifle), Local(SoldierBone.Gun) * Root);
+
+    /// <summary>A bone's frame to draw: between its last two steps' poses, as <see cref="Transform.DrawnPosition"/> is.</summary>
+    public Matrix4x4 DrawnLocal(SoldierBone bone)
+    {
+        int i = (int)bone;
+        if (posedInStep != Time.FrameCount)
+        {
+            return Local(bone);
+        }
+        float t = Time.Interpolation;
+        return Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(lastRotations[i], rotations[i], t))
+            * Matrix4x4.CreateTranslation(Vector3.Lerp(lastPositions[i], positions[i], t)) * Matrix4x4.CreateScale(scale);
+    }
+
+    /// <summary>From the figure's own space to the world, where it is drawn.</summary>
+    public Matrix4x4 DrawnRoot => Matrix4x4.CreateFromQuaternion(Transform.DrawnRotation) * Matrix4x4.CreateTranslation(Transform.DrawnPosition);
 
     protected internal override void OnEnable()
     {
@@ -61,7 +84,30 @@ public sealed class SoldierPose : Component
         {
             return;
         }
-        if (figure.IsRagdoll)
+        int step = Time.FrameCount;
+        // Posed in the step before: that pose is where drawing comes from. Otherwise it starts from this one.
+        bool continues = posedInStep == step - 1;
+        if (continues)
+        {
+            KeepPose();
+        }
+        Pose(delta);
+        if (!continues && posedInStep != step)
+        {
+            KeepPose();
+        }
+        posedInStep = step;
+    }
+
+    private void KeepPose()
+    {
+        Array.Copy(positions, lastPositions, positions.Length);
+        Array.Copy(rotations, lastRotations, rotations.Length);
+    }
+
+    private void Pose(float delta)
+    {
+        if (figure!.IsRagdoll)
         {
             FollowParts();
             return;

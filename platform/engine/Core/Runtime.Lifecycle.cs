@@ -17,6 +17,22 @@ public sealed partial class Runtime
     private int deferDepth;
     private long sequence;
 
+    /// <summary>The first live input a recording keeps: the player's controls.</summary>
+    internal IRecordedInput? RecordedInput
+    {
+        get
+        {
+            for (int i = 0; i < frameInputs.Count; i++)
+            {
+                if (frameInputs[i] is IRecordedInput input and not Component { IsDestroyed: true })
+                {
+                    return input;
+                }
+            }
+            return null;
+        }
+    }
+
     /// <summary>Entries of the per-frame call lists (Update, LateUpdate, gizmos), for tests of who joins them.</summary>
     internal int PerFrameComponentCount => updaters.Count + lateUpdaters.Count + gizmoDrawers.Count;
 
@@ -246,6 +262,7 @@ public sealed partial class Runtime
     /// <summary>Calls one lifecycle method; an exception is logged with its component and never stops the frame.</summary>
     private void Invoke(Component c, Callback callback)
     {
+        var scope = Enter();
         try
         {
             switch (callback)
@@ -264,6 +281,10 @@ public sealed partial class Runtime
         {
             Log.Exception(e, $"{c} {callback}");
         }
+        finally
+        {
+            scope.Dispose();
+        }
     }
 
     /// <summary>Raises a trigger callback with the same protection as the lifecycle calls.</summary>
@@ -273,6 +294,7 @@ public sealed partial class Runtime
         {
             return;
         }
+        var scope = Enter();
         try
         {
             switch (phase)
@@ -285,6 +307,10 @@ public sealed partial class Runtime
         catch (Exception e)
         {
             Log.Exception(e, $"{c} OnTrigger{phase}");
+        }
+        finally
+        {
+            scope.Dispose();
         }
     }
 

@@ -3,10 +3,13 @@ namespace Game.Platform;
 /// <summary>Settings a host or a test gives a runtime when it creates one.</summary>
 public sealed record RuntimeOptions
 {
-    /// <summary>Folder of the stored settings file; null picks the user's config folder.</summary>
+    /// <summary>Folder of the stored settings file; null picks the user's saves folder.</summary>
     public string? SettingsDirectory { get; init; }
 
-    /// <summary>Folder of the log file; null picks the user's data folder. Empty writes no log file.</summary>
+    /// <summary>The settings folder's lock, when the host took it before starting the game; the game's store keeps it.</summary>
+    public FolderLock? SettingsLock { get; init; }
+
+    /// <summary>Folder of the log file; null picks the user's log folder. Empty writes no log file.</summary>
     public string? LogDirectory { get; init; }
 
     public int Seed { get; init; } = 1;
@@ -28,8 +31,10 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Data, options.EchoLogToConsole);
-        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Config, Log, Time);
+        // A game made on this thread is the current one until another is entered.
+        lastEntered = this;
+        Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Logs, options.EchoLogToConsole);
+        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Saves, Log, Time, options.SettingsLock);
         Options = new PlayerOptions(Settings, Log);
         Random = new GameRandom(options.Seed);
         Scenes = new SceneManager(this);
@@ -74,24 +79,30 @@ public sealed partial class Runtime : IDisposable
     public bool IsDisposed => disposed;
 
     /// <summary>
-    /// One frame. The order is fixed and written here only:
-    /// 1. time advances, so everything below reads this frame's delta;
-    /// 2. physics moves bodies and raises trigger callbacks, so behaviours see settled contacts;
-    /// 3. Start of components enabled since the last frame, then Update in creation order;
-    /// 4. timed routines resume, after Update as behaviours expect of their waits;
-    /// 5. LateUpdate, where the camera follows whatever moved above;
-    /// 6. gizmos, when asked for, drawn from the final poses of the frame;
-    /// 7. deferred destroys, so nothing vanishes under a caller during the frame;
-    /// 8. scene loads advance and activate, with the old scene's objects already gone from the frame;
-    /// 9. stored settings are flushed once, coalescing every write of the frame;
-    /// 10. one-frame presses and the virtual axes are cleared, so the host's input of a frame is seen by that frame only.
-    /// While <see cref="Application.Covered"/> is set only real time advances and the services that run
+    /// One drawn frame of <paramref name="realDelta"/> real seconds. The game itself moves on in fixed steps
+    /// (<see cref="Clock.StepSeconds"/>): the frame's time fills the clock's accumulator and as many whole
+    /// steps run as it holds, none on a frame shorter than a step, at most six on a frame far behind.
+    /// Each step, in this order, fixed and written here only:
+    /// 1. input: the host's input of the frame is there (a recording sets or writes it now);
+    /// 2. time advances by one step, so everything below reads the step's delta;
+    /// 3. physics moves bodies and raises trigger enter, stay and exit, so behaviours see settled contacts;
+    /// 4. Start of components enabled since the last step, then Update in creation order;
+    /// 5. timed routines resume, after Update as behaviours expect of their waits;
+    /// 6. LateUpdate, where the camera follows whatever moved above;
+    /// 7. deferred destroys, so nothing vanishes under a caller during the step;
+    /// 8. scene loads advance and activate, with the old scene's objects already gone from the step;
+    /// 9. the one-frame presses and the virtual axes are cleared after the first step of a frame, so a press is
+    ///    seen by one step, and a frame without a step keeps it for the next.
+    /// Then, once per drawn frame that ran a step: gizmos, when asked for, from the final poses; and on every
+    /// frame the stored settings are flushed once, coalescing every write since the last.
+    /// While <see cref="Application.Covered"/> is set no step runs: real time advances and the services that run
     /// while covered (the ad network) get their Update; destroys, the settings flush and the input clearing
     /// still happen.
     /// </summary>
     public void Step(float realDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var scope = Enter();
         InFrame = true;
         try
         {
@@ -100,35 +111,52 @@ public sealed partial class Runtime : IDisposable
                 StepCovered(realDelta);
                 return;
             }
-            Debug.BeginFrame();
-            Time.Advance(realDelta);
-            Effects.Expire();
-
-            Physics.Step(Time.Delta);
-
-            RunStarts();
-            RunUpdates();
-
-            Routines.Resume();
-
-            RunLateUpdates();
-
-            if (DrawGizmos)
+            Time.BeginFrame(realDelta);
+            int steps = 0;
+            while (Time.StepDue && !App.Covered)
+            {
+                RunStep();
+                if (++steps == 1)
+                {
+                    ClearFrameInput();
+                }
+            }
+            if (steps > 0 && DrawGizmos)
             {
                 RunGizmos();
             }
-
-            ProcessDestroys();
-            Scenes.AdvanceLoads();
-            Routines.Compact();
-            CompactComponentLists();
             Settings.Flush();
-            ClearFrameInput();
         }
         finally
         {
             InFrame = false;
+            scope.Dispose();
         }
+    }
+
+    /// <summary>Raised at the start of every step, before time advances: a recording writes or sets that step's input here.</summary>
+    public event Action? StepStarting;
+
+    private void RunStep()
+    {
+        StepStarting?.Invoke();
+        Debug.BeginFrame();
+        Time.AdvanceStep();
+        Effects.Expire();
+
+        Physics.Step(Time.Delta);
+
+        RunStarts();
+        RunUpdates();
+
+        Routines.Resume();
+
+        RunLateUpdates();
+
+        ProcessDestroys();
+        Scenes.AdvanceLoads();
+        Routines.Compact();
+        CompactComponentLists();
     }
 
     private void StepCovered(float realDelta)
@@ -170,6 +198,7 @@ public sealed partial class Runtime : IDisposable
         {
             return;
         }
+        using var scope = Enter();
         DestroyAll();
         disposed = true;
         Settings.Dispose();

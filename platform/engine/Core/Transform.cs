@@ -4,7 +4,9 @@ namespace Game.Platform;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are cached and
-/// recomputed lazily; moving a transform marks it and its descendants stale.
+/// recomputed lazily; moving a transform marks it and its descendants stale. The first move in a step keeps
+/// the world pose the last step left (for the subtree that moves with it), so the host can draw the
+/// transform between its last two steps' poses.
 /// </summary>
 public sealed class Transform
 {
@@ -17,7 +19,21 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool worldStale = true;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    // The world pose at the start of step `movedInStep`, kept by the first move of that step.
+    private Vector3 stepStartPosition;
+    private Quaternion stepStartRotation = Quaternion.Identity;
+    private int movedInStep;
+    // Made or re-parented in `movedInStep`: drawn where it is, with nothing to come from.
+    private bool appeared;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        movedInStep = Steps;
+        appeared = true;
+    }
+
+    private int Steps => SceneObject.Runtime.Time.FrameCount;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
@@ -48,6 +64,7 @@ public sealed class Transform
         get => localPosition;
         set
         {
+            KeepStepStart();
             localPosition = value;
             MarkStale();
         }
@@ -58,6 +75,7 @@ public sealed class Transform
         get => localRotation;
         set
         {
+            KeepStepStart();
             localRotation = Quaternion.Normalize(value);
             MarkStale();
         }
@@ -68,6 +86,7 @@ public sealed class Transform
         get => localScale;
         set
         {
+            KeepStepStart();
             localScale = value;
             MarkStale();
         }
@@ -121,6 +140,7 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        KeepStepStart();
         if (Parent == null)
         {
             localPosition = position;
@@ -137,6 +157,7 @@ public sealed class Transform
     /// <summary>Sets both local values with one change of pose, as an animated part moves every frame.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        KeepStepStart();
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
         MarkStale();
@@ -186,6 +207,7 @@ public sealed class Transform
         {
             MarkStale();
         }
+        Appear();
         SceneObject.OnParentChanged();
     }
 
@@ -219,6 +241,77 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+    }
+
+    /// <summary>
+    /// The world position to draw: between the poses of the last two steps, by how far real time has gone
+    /// into the next (<see cref="Clock.Interpolation"/>). One that did not move in the last step draws where it is.
+    /// </summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            Refresh();
+            return MovedInLastStep ? Vector3.Lerp(stepStartPosition, worldPosition, SceneObject.Runtime.Time.Interpolation) : worldPosition;
+        }
+    }
+
+    /// <summary>The world rotation to draw, between the last two steps' as <see cref="DrawnPosition"/> is.</summary>
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            Refresh();
+            return MovedInLastStep ? Quaternion.Slerp(stepStartRotation, worldRotation, SceneObject.Runtime.Time.Interpolation) : worldRotation;
+        }
+    }
+
+    public Vector3 DrawnForward => Vector3.Transform(Vector3.UnitZ, DrawnRotation);
+    public Vector3 DrawnUp => Vector3.Transform(Vector3.UnitY, DrawnRotation);
+
+    /// <summary>The world matrix to draw: scale, then <see cref="DrawnRotation"/>, then <see cref="DrawnPosition"/>.</summary>
+    public Matrix4x4 DrawnMatrix =>
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(DrawnRotation) * Matrix4x4.CreateTranslation(DrawnPosition);
+
+    private bool MovedInLastStep => movedInStep == Steps && !appeared;
+
+    /// <summary>On the first move of a step, keeps this subtree's world poses as the last step left them.</summary>
+    private void KeepStepStart()
+    {
+        int step = Steps;
+        if (movedInStep != step)
+        {
+            KeepStepStart(step);
+        }
+    }
+
+    private void KeepStepStart(int step)
+    {
+        if (movedInStep == step)
+        {
+            // Kept already this step, with everything below it.
+            return;
+        }
+        Refresh();
+        stepStartPosition = worldPosition;
+        stepStartRotation = worldRotation;
+        movedInStep = step;
+        appeared = false;
+        foreach (var child in children)
+        {
+            child.KeepStepStart(step);
+        }
+    }
+
+    /// <summary>A jump of this subtree's poses that is not motion: drawn where it lands.</summary>
+    private void Appear()
+    {
+        movedInStep = Steps;
+        appeared = true;
+        foreach (var child in children)
+        {
+            child.Appear();
+        }
     }
 
     private void MarkStale()

@@ -21,6 +21,12 @@ public sealed class Application
     public bool CursorLocked { get; set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>False while another program has the window's focus; the host sets it each frame.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>A short line for the player about something the game could not do, such as open a link; the host shows it.</summary>
+    public event Action<string>? Told;
+
     /// <summary>
     /// True while another screen (a full-screen advert) covers the game. As on a phone, the game under it
     /// stands still: no game time, routines, updates or scene loads, until it is uncovered.
@@ -49,6 +55,10 @@ public sealed class Application
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
             log.Error($"Could not open {LogText.Escape(uri.AbsoluteUri)}: {LogText.Escape(e.Message)}");
+            // A missing opener is the common case on a bare Linux desktop.
+            Told?.Invoke(e is System.ComponentModel.Win32Exception
+                ? $"Could not open {uri.Host}: no program here opens links (on Linux, install xdg-utils)"
+                : $"Could not open {uri.Host}");
             return false;
         }
     }

@@ -2,16 +2,18 @@ namespace Game.Platform;
 
 /// <summary>
 /// A headless game for tests and tools: a runtime with its own temporary settings and log folder, frames
-/// stepped with a fixed delta, buttons pressed by name, log lines and settings read back.
+/// drawn at a display's rate (60 a second unless asked), buttons pressed by name, log lines and settings read back.
 /// </summary>
 public sealed class Harness : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
     private readonly bool ownsFolder;
+    private readonly int seed;
 
     public Harness(string? folder = null, int seed = 1, Action<Runtime>? registerScenes = null)
     {
         ownsFolder = folder == null;
+        this.seed = seed;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "outpost-strike-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Audio = new RecordingAudioOutput();
@@ -47,19 +49,46 @@ public sealed class Harness : IDisposable
 
     public Scene Load(string name) => Runtime.Scenes.LoadNow(name);
 
+    /// <summary>Real length of the frames <see cref="Step"/> draws: a display's rate, the game's own step whatever it is.</summary>
+    public float FrameLength { get; set; } = FrameDelta;
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            Runtime.Step(FrameDelta);
+            Runtime.Step(FrameLength);
         }
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void Run(double seconds)
     {
-        int frames = (int)Math.Ceiling(seconds / FrameDelta - 1e-6);
+        int frames = (int)Math.Ceiling(seconds / FrameLength - 1e-6);
         Step(frames);
+    }
+
+    /// <summary>Starts writing down this game's input step by step, for <see cref="Replay"/> in a game started the same way.</summary>
+    public Recorder Record(IReadOnlyDictionary<string, string>? start = null) => new(Runtime, seed, start ?? new Dictionary<string, string>());
+
+    /// <summary>
+    /// Plays <paramref name="recording"/> back, frame by frame, until its steps are spent. A game covered by an
+    /// advert runs no step: <paramref name="whileCovered"/> is called on such frames to close it, as the player did.
+    /// </summary>
+    public void Replay(Recording recording, Action? whileCovered = null)
+    {
+        if (recording.Seed != seed)
+        {
+            throw new InvalidOperationException($"The recording was made with seed {recording.Seed}; this game has seed {seed}.");
+        }
+        using var replayer = new Replayer(Runtime, recording);
+        while (!replayer.Done)
+        {
+            if (Runtime.App.Covered)
+            {
+                (whileCovered ?? throw new InvalidOperationException($"The game is covered at step {Time.FrameCount} of the replay and nothing closes the cover.")).Invoke();
+            }
+            Step();
+        }
     }
 
     public SceneObject Find(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");

@@ -159,13 +159,89 @@ internal sealed class NavSurface
         var p = from;
         for (int i = 0; i < pieces; i++)
         {
-            if (!TryStep(ref node, ref p, piece) && !TryStep(ref node, ref p, new Vector3(piece.X, 0f, 0f)) && !TryStep(ref node, ref p, new Vector3(0f, 0f, piece.Z)))
+            if (!TryStep(ref node, ref p, piece) && !Slide(ref node, ref p, piece))
             {
                 break;
             }
         }
         p.Y = HeightAt(node, p.X, p.Z);
         return p;
+    }
+
+    /// <summary>
+    /// A blocked piece keeps its larger part along the edge in its way. Where that part is blocked too, the way on
+    /// may lie one column over: paths run taut along the lines between cells at the surface's edges, and a walker
+    /// a hair on the wrong side of such a line meets the missing link head-on with nothing left to slide by.
+    /// It then steps across toward that line first, using the whole piece.
+    /// </summary>
+    private bool Slide(ref int node, ref Vector3 p, Vector3 piece)
+    {
+        bool alongX = MathF.Abs(piece.X) >= MathF.Abs(piece.Z);
+        var major = alongX ? new Vector3(piece.X, 0f, 0f) : new Vector3(0f, 0f, piece.Z);
+        var minor = alongX ? new Vector3(0f, 0f, piece.Z) : new Vector3(piece.X, 0f, 0f);
+        return TryStep(ref node, ref p, major) || StepAround(ref node, ref p, piece, alongX) || TryStep(ref node, ref p, minor);
+    }
+
+    /// <summary>
+    /// Moves across the travel direction, by at most the piece's length, toward the nearer neighbour column whose
+    /// own link leads on the way the piece goes; it crosses into that column when it gets there.
+    /// </summary>
+    private bool StepAround(ref int node, ref Vector3 p, Vector3 piece, bool alongX)
+    {
+        int forward = alongX ? DirectionOf(MathF.Sign(piece.X), 0) : DirectionOf(0, MathF.Sign(piece.Z));
+        if (forward < 0)
+        {
+            return false;
+        }
+        float low = alongX ? OriginZ + CellZ(node) * Cell : OriginX + CellX(node) * Cell;
+        float at = alongX ? p.Z : p.X;
+        float budget = MathF.Sqrt(piece.X * piece.X + piece.Z * piece.Z);
+        int best = -1;
+        float bestGap = float.PositiveInfinity;
+        float bestSide = 0f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            int sideways = alongX ? DirectionOf(0, (int)side) : DirectionOf((int)side, 0);
+            int next = Link(node, sideways);
+            if (next < 0 || Link(next, forward) < 0)
+            {
+                continue;
+            }
+            float gap = side < 0f ? at - low : low + Cell - at;
+            if (gap < bestGap)
+            {
+                best = next;
+                bestGap = gap;
+                bestSide = side;
+            }
+        }
+        if (best < 0)
+        {
+            return false;
+        }
+        if (bestGap > budget)
+        {
+            var toward = alongX ? new Vector3(0f, 0f, bestSide * budget) : new Vector3(bestSide * budget, 0f, 0f);
+            return TryStep(ref node, ref p, toward);
+        }
+        // Just over the line, inside the neighbour's cell, and on with what is left of the piece.
+        float line = bestSide < 0f ? low : low + Cell;
+        float over = line + bestSide * MathF.Min(Cell * 0.01f, budget - bestGap + 1e-5f);
+        float left = budget - MathF.Abs(over - at);
+        if (alongX)
+        {
+            p.Z = over;
+        }
+        else
+        {
+            p.X = over;
+        }
+        node = best;
+        if (left > 0f)
+        {
+            TryStep(ref node, ref p, new Vector3(DirX[forward], 0f, DirZ[forward]) * left);
+        }
+        return true;
     }
 
     /// <summary>Whether a walker goes straight from <paramref name="a"/> to <paramref name="b"/> without leaving the surface.</summary>

@@ -8,14 +8,16 @@ public enum Difficulty
 }
 
 /// <summary>
-/// How a difficulty scales what the NPCs of a level are set up with. Normal is 1 throughout, so it plays exactly
+/// How a difficulty scales what the player's enemies are set up with. Normal is 1 throughout, so it plays exactly
 /// with the brain's and the level's own values; the factors apply where a value is used, never to stored progress.
+/// How far a soldier notices and hears stays the level's on every difficulty: a level promises a quiet start
+/// beyond those ranges, and a soldier that hears a shot must be able to go after it.
 /// </summary>
-public readonly record struct DifficultyFactors(float Damage, float Accuracy, float ReactionTime, float NoticeRange)
+public readonly record struct DifficultyFactors(float Damage, float Accuracy, float ReactionTime)
 {
-    public static readonly DifficultyFactors Easy = new(Damage: 0.6f, Accuracy: 0.7f, ReactionTime: 1.5f, NoticeRange: 0.75f);
-    public static readonly DifficultyFactors Normal = new(1f, 1f, 1f, 1f);
-    public static readonly DifficultyFactors Hard = new(Damage: 1.4f, Accuracy: 1.3f, ReactionTime: 0.7f, NoticeRange: 1.25f);
+    public static readonly DifficultyFactors Easy = new(Damage: 0.6f, Accuracy: 0.7f, ReactionTime: 1.5f);
+    public static readonly DifficultyFactors Normal = new(1f, 1f, 1f);
+    public static readonly DifficultyFactors Hard = new(Damage: 1.4f, Accuracy: 1.3f, ReactionTime: 0.7f);
 
     public static DifficultyFactors For(Difficulty difficulty) => difficulty switch
     {
@@ -31,7 +33,4 @@ public readonly record struct DifficultyFactors(float Damage, float Accuracy, fl
 
     /// <summary>Seconds an NPC takes to react (to notice, turn, open fire).</summary>
     public float ScaleReactionTime(float seconds) => seconds * ReactionTime;
-
-    /// <summary>How far an NPC sees or hears the player.</summary>
-    public float ScaleNoticeRange(float metres) => metres * NoticeRange;
 }

@@ -11,3 +11,32 @@ public enum GunShape
     BattleRifle,
     MachineGun,
 }
+
+/// <summary>What the game needs to know of a gun's drawn shape.</summary>
+public static class GunShapes
+{
+    /// <summary>
+    /// Where the barrel of the drawn gun ends, in the gun's frame (grip at the origin, +z along the barrel, metres):
+    /// the point a soldier's muzzle flash and tracer start from. The host's models end their barrels here.
+    /// </summary>
+    public static System.Numerics.Vector3 Muzzle(GunShape gun) => gun switch
+    {
+        GunShape.Pistol => new(0f, 0.055f, 0.165f),
+        GunShape.Smg => new(0f, 0.04f, 0.34f),
+        GunShape.Shotgun => new(0f, 0.05f, 0.68f),
+        GunShape.Sniper => new(0f, 0.035f, 0.9f),
+        _ => new(0f, 0.04f, 0.6f),
+    };
+
+    /// <summary>
+    /// Height above the grip of the line through the gun's sights, in the gun's frame: aiming puts this line
+    /// through the eye along the view, so the tip of the front sight sits where the rounds go.
+    /// </summary>
+    public static float SightLine(GunShape gun) => gun switch
+    {
+        GunShape.Pistol => 0.09f,
+        GunShape.Smg => 0.1f,
+        GunShape.Shotgun => 0.085f,
+        _ => 0.115f,
+    };
+}

@@ -57,6 +57,7 @@ public sealed class SceneManager
         {
             throw new InvalidOperationException($"LoadNow('{name}') was called inside a frame; use LoadSceneAsync.");
         }
+        using var scope = runtime.Enter();
         return Activate(index);
     }
 

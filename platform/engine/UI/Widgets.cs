@@ -70,6 +70,7 @@ public sealed class Button : UiElement
         {
             return false;
         }
+        using var scope = Runtime.Enter();
         Runtime.OnButtonClicked(this);
         Stepped(Math.Sign(direction));
         return true;
@@ -84,6 +85,7 @@ public sealed class Button : UiElement
         {
             return false;
         }
+        using var scope = Runtime.Enter();
         Runtime.OnButtonClicked(this);
         if (Clicked == null)
         {

@@ -28,6 +28,9 @@ public sealed class DamageReceiver : Component, IDamageable
     public bool ragdollActive;
     public bool dead;
 
+    /// <summary>Who dealt the killing blow, when known; scoring tools read it.</summary>
+    public SceneObject? killedBy;
+
     private float initialHitPoints;
     private NpcBrain? brain;
 
@@ -108,6 +111,7 @@ public sealed class DamageReceiver : Component, IDamageable
     private void Die(DamageInfo hit)
     {
         dead = true;
+        killedBy = hit.LiveAttacker;
         if (Get<NpcGun>() is { } gun)
         {
             gun.StopAllRoutines();

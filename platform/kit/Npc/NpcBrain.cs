@@ -59,6 +59,12 @@ public abstract class NpcBrain : Component
     /// <summary>The spawn routine that puts the NPC on the navigation surface and picks its first behaviour.</summary>
     public abstract IEnumerator<Wait> SpawnNPC();
 
+    /// <summary>
+    /// How the chosen difficulty scales this NPC's aim, damage and reactions: the player's enemies only, so a
+    /// soldier on his side fights the same on every difficulty.
+    /// </summary>
+    public DifficultyFactors Difficulty => factionNum == 1 ? DifficultyFactors.Normal : Options.Factors;
+
     /// <summary>Where this NPC's eyes are: its position raised by its eye height.</summary>
     public Vector3 EyePoint => Transform.Position + Vector3.UnitY * eyeHeight;
 

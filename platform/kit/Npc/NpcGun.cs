@@ -3,8 +3,10 @@ namespace Game.Platform.Kit;
 /// <summary>
 /// An NPC's weapon. <see cref="Fire"/> starts a burst that the gun finishes on its own while the brain's target
 /// stays valid, one shot per fire interval, aimed from the NPC's eyes at the brain's last known target point
-/// with the gun's inaccuracy. An empty magazine reloads; no shot leaves the gun while it reloads. The chosen
-/// difficulty scales the damage and the inaccuracy as each shot leaves, so the designer values stay as set.
+/// with the gun's inaccuracy. An empty magazine reloads; no shot leaves the gun while it reloads. A round leaves
+/// only while the lines from the eyes and from the muzzle to the aim point, and to where the target is now, are
+/// clear of scenery; a burst whose line is cut off stops there. The chosen difficulty scales the damage and the
+/// inaccuracy of the player's enemies as each shot leaves, so the designer values stay as set.
 /// </summary>
 public sealed class NpcGun : Component
 {
@@ -30,6 +32,7 @@ public sealed class NpcGun : Component
 
     private NpcBrain? brain;
     private AudioSource? audioSource;
+    private SoldierPose? pose;
     private Routine burst;
     private BurstRoutine? burstRoutine;
     private ReloadRoutine? reloadRoutine;
@@ -39,6 +42,7 @@ public sealed class NpcGun : Component
     {
         brain = Get<NpcBrain>();
         audioSource = Get<AudioSource>();
+        pose = GetInChildren<SoldierPose>(includeInactive: true);
     }
 
     /// <summary>One shot now and the rest of the burst after it; nothing while reloading or before the interval has passed.</summary>
@@ -92,16 +96,23 @@ public sealed class NpcGun : Component
             StartReload();
             return false;
         }
+        var eyes = brain!.EyePoint;
+        // The flash and the tracer leave the gun in his hands; the round itself flies from his eyes along his aim.
+        var flashAt = muzzle?.Position ?? (pose is { Posed: true } ? pose.Muzzle : eyes);
+        // The decision to fire was taken up to a pass ago; a wall that has come between since takes the round,
+        // on its own way or on the tracer's.
+        if (!ClearToTarget(eyes) || (flashAt != eyes && !ClearToTarget(flashAt)))
+        {
+            return false;
+        }
         bulletsLeft--;
         lastShotTime = Time.Now;
-        var eyes = brain!.EyePoint;
         var aim = brain.lastVisibleTargetPosition - eyes;
         var forward = aim.LengthSquared() > 1e-8f ? System.Numerics.Vector3.Normalize(aim) : Transform.Forward;
         var look = MathX.LookRotation(forward);
-        var difficulty = Options.Factors;
+        var difficulty = brain.Difficulty;
         var direction = Shots.Scatter(forward, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, look),
             System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, look), difficulty.ScaleInaccuracy(inaccuracy), Random);
-        var flashAt = muzzle?.Position ?? eyes;
         Runtime.Effects.MuzzleFlash(flashAt, forward);
         audioSource?.PlayOneShot(fireSound);
         Shots.Fire(this, eyes, direction, range, hitMask, SceneObject, difficulty.ScaleDamage(damage), force, DamageKind.Bullet, hitBuffer, flashAt);
@@ -111,6 +122,40 @@ public sealed class NpcGun : Component
         }
         return true;
     }
+
+    /// <summary>Clear lines from <paramref name="from"/> to the aim point and to where the target stands now.</summary>
+    private bool ClearToTarget(System.Numerics.Vector3 from) =>
+        LineClear(from, brain!.lastVisibleTargetPosition) && (brain.target is not { } target || LineClear(from, AimPointOf(target)));
+
+    private System.Numerics.Vector3 AimPointOf(Transform target) => target.Position + target.Up * brain!.targetEyeHeight;
+
+    /// <summary>
+    /// True when no scenery lies on the line: the walls, floors and doors of the level. Soldiers, the player,
+    /// loose bodies and the gun's own NPC do not count; who stands in the way takes the round.
+    /// </summary>
+    private bool LineClear(System.Numerics.Vector3 from, System.Numerics.Vector3 to)
+    {
+        var line = to - from;
+        float length = line.Length();
+        if (!(length > 1e-4f))
+        {
+            return true;
+        }
+        hitBuffer.Clear();
+        Physics.RaycastAll(from, line / length, length, hitMask, hitBuffer);
+        foreach (var hit in hitBuffer)
+        {
+            if (hit.Collider is { IsTrigger: false } collider && IsScenery(collider))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool IsScenery(Collider collider) =>
+        collider.AttachedRigidbody == null && collider is not CharacterController && !collider.Transform.IsChildOf(Transform)
+        && collider.SceneObject.GetInParent<IDamageable>() == null;
 
     private void StartReload()
     {

@@ -29,6 +29,9 @@ public sealed class PlayerVitals : Component, IDamageable
     public float lastHitTime = -10f;
     public float hitIndicatorDuration = 1.5f;
 
+    /// <summary>The hit that brought the player down, for the fail panel's reason; null while he lives.</summary>
+    public DamageInfo? killingBlow;
+
     public const string NobodyToUse = "Nobody to talk to";
     public const string NoFollowers = "No followers to order";
     public const string NowhereToSend = "No place to send followers";
@@ -89,6 +92,7 @@ public sealed class PlayerVitals : Component, IDamageable
             return;
         }
         isDead = true;
+        killingBlow = hit;
         aimZoomed = false;
         KitHooks.Raise(KitHooks.Of(Runtime).PlayerFailed, this, Log, nameof(KitHooks.PlayerFailed));
         Die();

@@ -4,7 +4,8 @@ namespace Game.Platform.Kit;
 
 /// <summary>
 /// A thrown hand grenade: flies as a loose body, bursts when its fuse runs out and hurts everything within
-/// its radius, less with distance. Blast damage never turns an NPC on the thrower.
+/// its radius, less with distance. Blast damage never turns an NPC on the thrower, but its burst is heard: a
+/// player's grenade leaves the time and place on his weapon inventory.
 /// </summary>
 public sealed class Grenade : Component
 {
@@ -40,6 +41,11 @@ public sealed class Grenade : Component
         var center = Transform.Position;
         Runtime.Effects.Explosion(center, radius);
         Audio.PlayClipAtPoint(blastSound, center);
+        if (thrower?.Get<PlayerVitals>()?.weaponObject?.GetInChildren<WeaponInventory>(includeInactive: true) is { } inventory)
+        {
+            inventory.lastBlastTime = Time.Now;
+            inventory.lastBlastPoint = center;
+        }
         overlaps.Clear();
         Physics.OverlapSphere(center, radius, blastMask, overlaps);
         // Each target takes the blast once, by its part nearest the centre.

@@ -141,10 +141,16 @@ public sealed class HeldWeapon : Component
         var origin = inventory!.AimOrigin;
         Runtime.Effects.MuzzleFlash(Transform.Position, origin.Forward);
         float cone = CurrentSpread();
+        bool landed = false;
         for (int i = 0; i < Math.Max(1, gun.Pellets); i++)
         {
             var direction = Shots.Scatter(origin.Forward, origin.Right, origin.Up, cone, Random);
-            Landed(Shots.Fire(this, origin.Position, direction, gun.Range, hitMask, inventory.playerObject, gun.Damage, gun.Force, DamageKind.Bullet, hitBuffer, Transform.Position));
+            landed |= Landed(Shots.Fire(this, origin.Position, direction, gun.Range, hitMask, inventory.playerObject, gun.Damage, gun.Force, DamageKind.Bullet, hitBuffer, Transform.Position));
+        }
+        inventory.shotsFired++;
+        if (landed)
+        {
+            inventory.shotsLanded++;
         }
         inventory.Look?.AddRecoil(gun.RecoilKick, Random.Range(-gun.RecoilKick, gun.RecoilKick) * 0.3f);
         if (bulletsLeft == 0)
@@ -180,11 +186,12 @@ public sealed class HeldWeapon : Component
         Landed(Shots.Strike(this, inventory!.AimOrigin, gun.MeleeRange, MeleeConeDegrees, hitMask, inventory.playerObject, IsMelee ? gun.Damage : gun.MeleeDamage, gun.Force, hitBuffer));
     }
 
-    private void Landed(ShotResult result)
+    /// <returns>True when it landed on someone standing.</returns>
+    private bool Landed(ShotResult result)
     {
         if (result is not (ShotResult.Damaged or ShotResult.Killed))
         {
-            return;
+            return false;
         }
         // Pellets of one shot that land together sound as one hit.
         if (lastHitTime < Time.Now)
@@ -196,6 +203,7 @@ public sealed class HeldWeapon : Component
         {
             lastKillTime = Time.Now;
         }
+        return true;
     }
 
     public bool StartReload()

@@ -118,7 +118,11 @@ public static class Shots
             return ShotResult.Scenery;
         }
         runtime.Effects.Puff(hit.Point, -direction);
-        return !wasDown && IsDown(damageable) ? ShotResult.Killed : ShotResult.Damaged;
+        if (wasDown)
+        {
+            return ShotResult.Body;
+        }
+        return IsDown(damageable) ? ShotResult.Killed : ShotResult.Damaged;
     }
 
     private static bool IsDown(IDamageable? target) => target is DamageReceiver { dead: true } or PlayerVitals { isDead: true };
@@ -134,4 +138,7 @@ public enum ShotResult
 
     /// <summary>The shot landed and brought its target down.</summary>
     Killed,
+
+    /// <summary>The shot landed on someone already down: it pushes the body but is no hit.</summary>
+    Body,
 }

@@ -28,11 +28,19 @@ public sealed class WeaponInventory : Component
     /// <summary>Game time the last off-hand throw began.</summary>
     public float lastThrowTime = -10f;
 
+    /// <summary>Rounds fired this mission, and those that landed on someone standing (a shotgun's shot counts once).</summary>
+    public int shotsFired;
+    public int shotsLanded;
+
     public SceneObject? grenadeTemplate;
     public int grenades = 3;
     public float throwDuration = 0.8f;
     public float throwReleaseDelay = 0.35f;
     public float throwSpeed = 14f;
+
+    /// <summary>Game time and place of the last burst of a grenade thrown from here: soldiers hear it as they hear a shot.</summary>
+    public float lastBlastTime = -10f;
+    public System.Numerics.Vector3 lastBlastPoint;
 
     private bool grenadeWasHeld;
 

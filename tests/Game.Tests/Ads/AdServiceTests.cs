@@ -7,7 +7,7 @@ namespace Game.Game.Tests.Ads;
 
 public sealed class AdServiceTests
 {
-    private static readonly AdNetworkSettings Filling = new() { InterstitialCapSeconds = 0f, LoadSeconds = 0.5f, CloseAfterSeconds = 1f, RewardSeconds = 2f };
+    private static readonly AdNetworkSettings Filling = AdNetworkSettings.Unpaced with { LoadSeconds = 0.5f, CloseAfterSeconds = 1f, RewardSeconds = 2f };
 
     private static TestGame Running(AdNetworkSettings settings)
     {

@@ -6,7 +6,7 @@ namespace Game.Game.Tests.Ads;
 
 public sealed class CoveredMissionTests
 {
-    private static readonly AdNetworkSettings Filling = new() { InterstitialCapSeconds = 0f, LoadSeconds = 0.1f, CloseAfterSeconds = 1f };
+    private static readonly AdNetworkSettings Filling = AdNetworkSettings.Unpaced with { LoadSeconds = 0.1f, CloseAfterSeconds = 1f };
 
     [Fact]
     public void A_restart_waits_behind_its_interstitial_and_the_next_objective_is_seen_in_full()

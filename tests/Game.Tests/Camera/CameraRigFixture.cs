@@ -78,11 +78,14 @@ public sealed class CameraRigFixture : IDisposable
 
     public void Step(int frames = 1) => Harness.Step(frames);
 
-    /// <summary>One frame of any length; the clock's hitch cap is lifted so long frames reach the rig whole.</summary>
+    /// <summary>One step of any length; the clock's step and hitch cap are lifted for it so it reaches the rig whole.</summary>
     public void StepLong(float delta)
     {
+        double step = Time.StepSeconds;
         Time.MaxDelta = MathF.Max(Time.MaxDelta, delta);
+        Time.StepSeconds = delta;
         Harness.Runtime.Step(delta);
+        Time.StepSeconds = step;
     }
 
     /// <summary>The view toggle goes down this frame and stays held for <paramref name="heldFrames"/> frames in all.</summary>

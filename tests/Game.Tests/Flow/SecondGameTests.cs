@@ -50,4 +50,42 @@ public sealed class SecondGameTests
             first.Dispose();
         }
     }
+
+    [Fact]
+    public void Two_missions_stepped_on_one_thread_count_their_kills_apart()
+    {
+        using var first = TestGame.Mission(1, 1);
+        using var second = TestGame.Mission(1, 1);
+        var soldiers = first.Object("Mode1 Level1").GetAllInChildren<DamageReceiver>();
+        var others = second.Object("Mode1 Level1").GetAllInChildren<DamageReceiver>();
+        void StepBoth(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                first.Harness.Step();
+                second.Harness.Step();
+            }
+        }
+        StepBoth(30);
+
+        // Dealt from outside either game, with the second one the last to have stepped.
+        soldiers[0].ApplyDamage(new DamageInfo(10_000f, Vector3.Zero, Vector3.UnitZ, null));
+        StepBoth(30);
+        Assert.Equal(("Enemies 1/3", "Enemies 0/3"), (first.Text("Objective"), second.Text("Objective")));
+
+        others[0].ApplyDamage(new DamageInfo(10_000f, Vector3.Zero, Vector3.UnitZ, null));
+        others[1].ApplyDamage(new DamageInfo(10_000f, Vector3.Zero, Vector3.UnitZ, null));
+        StepBoth(30);
+        Assert.Equal(("Enemies 1/3", "Enemies 2/3"), (first.Text("Objective"), second.Text("Objective")));
+        using (first.Harness.Runtime.Enter())
+        {
+            Assert.Equal(1, GameManager.Kills);
+            Assert.Same(first.Manager, GameManager.instance);
+        }
+        using (second.Harness.Runtime.Enter())
+        {
+            Assert.Equal(2, GameManager.Kills);
+            Assert.Same(second.Manager, GameManager.instance);
+        }
+    }
 }

@@ -18,7 +18,7 @@ internal sealed class TestGame : IDisposable
             runtime.Scenes.Register(SceneNames.Mission, MissionScene.Build);
         });
         Ads = AdNetwork.Of(Harness.Runtime);
-        Ads.Settings = ads ?? new AdNetworkSettings { FillRate = 0f, InterstitialCapSeconds = 0f };
+        Ads.Settings = ads ?? AdNetworkSettings.Unpaced with { FillRate = 0f };
     }
 
     public Harness Harness { get; }
@@ -71,6 +71,7 @@ internal sealed class TestGame : IDisposable
 
     public void Kill(int count)
     {
+        using var scope = Harness.Runtime.Enter();
         for (int i = 0; i < count; i++)
         {
             GameManager.CountKill();

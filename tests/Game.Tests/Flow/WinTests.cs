@@ -101,7 +101,7 @@ public sealed class WinTests
     [Fact]
     public void With_an_advert_ready_the_win_shows_it_over_the_panel()
     {
-        using var game = TestGame.Mission(1, 1, new AdNetworkSettings { InterstitialCapSeconds = 0f });
+        using var game = TestGame.Mission(1, 1, AdNetworkSettings.Unpaced);
         game.Harness.Run(6);
         game.Kill(3);
         game.Harness.Run(4.1);

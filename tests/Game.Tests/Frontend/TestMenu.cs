@@ -10,7 +10,7 @@ namespace Game.Game.Tests.Frontend;
 internal sealed class TestMenu : IDisposable
 {
     /// <summary>Adverts that load at once and show a card that may be closed after a second and pays after two.</summary>
-    public static readonly AdNetworkSettings Filling = new() { InterstitialCapSeconds = 0f, LoadSeconds = 0.1f, CloseAfterSeconds = 1f, RewardSeconds = 2f };
+    public static readonly AdNetworkSettings Filling = AdNetworkSettings.Unpaced with { LoadSeconds = 0.1f, CloseAfterSeconds = 1f, RewardSeconds = 2f };
 
     private TestMenu(AdNetworkSettings? ads, Action<SettingsStore>? store)
     {

@@ -47,6 +47,29 @@ public sealed class CombatFeedbackTests
     }
 
     [Fact]
+    public void Every_round_fired_counts_for_the_accuracy_and_those_that_land_on_a_soldier_as_hits()
+    {
+        using var play = MissionPlay.Start(1, 1);
+        play.Vitals.maxHitPoints = play.Vitals.hitPoints = 1e6f;
+        var enemy = play.Enemies[0];
+        play.Player.Transform.Position = play.VantagePoint(enemy)!.Value;
+        play.Harness.Step();
+        Assert.True(play.ShootDown(enemy, 4f));
+        int fired = play.Inventory.shotsFired;
+        int landed = play.Inventory.shotsLanded;
+        Assert.InRange(landed, 1, fired);
+
+        // A round into the sky.
+        play.Look.pitch = -80f;
+        play.Harness.Run(0.5);
+        play.Input.fireHeld = true;
+        play.Harness.Step();
+        play.Input.fireHeld = false;
+        play.Harness.Step();
+        Assert.Equal((fired + 1, landed), (play.Inventory.shotsFired, play.Inventory.shotsLanded));
+    }
+
+    [Fact]
     public void A_reload_shows_on_the_hud_and_in_the_gun_while_the_trigger_does_nothing()
     {
         using var play = MissionPlay.Start(1, 1);

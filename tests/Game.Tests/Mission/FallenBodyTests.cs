@@ -35,4 +35,34 @@ public sealed class FallenBodyTests
         Assert.All(fallen, enemy => Assert.All(enemy.bodyParts, part =>
             Assert.True(part.IsSleeping, $"{enemy.Name}'s {part.Name} still moves at {part.Velocity}, turning at {part.AngularVelocity}, at {part.Transform.Position}")));
     }
+
+    [Fact]
+    public void A_shot_into_a_fallen_soldier_lights_no_hit_marker()
+    {
+        using var play = MissionPlay.Start(1, 1);
+        play.Vitals.maxHitPoints = play.Vitals.hitPoints = 1e6f;
+        var enemy = play.Enemies[0];
+        play.Player.Transform.Position = play.VantagePoint(enemy)!.Value;
+        play.Harness.Step();
+        Assert.True(play.ShootDown(enemy, 4f));
+        play.Harness.Run(3);
+        var hud = play.Harness.Runtime.FindFirst<HudModel>()!;
+        float markerAfterKill = hud.HitMarkerTime;
+        var gun = play.Inventory.currentWeapon!;
+        float lastShot = gun.lastShotTime;
+
+        // Round after round into the body where it lies.
+        var chest = enemy.Transform.Find("Chest")!;
+        bool landed = false;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            bool onBody = play.TurnTowards(chest.Position) && play.FirstInLine(chest.Position)?.Transform.IsChildOf(enemy.Transform) == true;
+            landed |= onBody && play.Input.fireHeld;
+            play.Input.fireHeld = onBody && !play.Input.fireHeld;
+            play.Harness.Step();
+        }
+
+        Assert.True(landed && gun.lastShotTime > lastShot, "no round went into the body");
+        Assert.Equal(markerAfterKill, hud.HitMarkerTime);
+    }
 }

@@ -15,7 +15,7 @@ public sealed class AdNetworkTests : IDisposable
     {
         harness.Build("Empty", _ => { });
         network = AdNetwork.Of(harness.Runtime);
-        network.Settings = new AdNetworkSettings { InterstitialCapSeconds = 0f, LoadSeconds = 0.5f, CloseAfterSeconds = 2f, RewardSeconds = 4f };
+        network.Settings = AdNetworkSettings.Unpaced with { LoadSeconds = 0.5f, CloseAfterSeconds = 2f, RewardSeconds = 4f };
         network.Initialized += _ => events.Add("initialized");
         foreach (var ads in new FullscreenAds[] { network.Interstitial, network.Rewarded })
         {

@@ -15,7 +15,7 @@ public sealed class CoveredGameTests : IDisposable
         harness.Runtime.Scenes.Register("Next", _ => { });
         harness.Build("Game", scene => counter = scene.Create("Counter").Add<Counter>());
         network = AdNetwork.Of(harness.Runtime);
-        network.Settings = new AdNetworkSettings { InterstitialCapSeconds = 0f, LoadSeconds = 0.1f, CloseAfterSeconds = 2f };
+        network.Settings = AdNetworkSettings.Unpaced with { LoadSeconds = 0.1f, CloseAfterSeconds = 2f };
         network.SetSdkKey("test_sdk_key_0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ_0123456");
         network.Initialize();
         harness.Run(0.5);

@@ -132,6 +132,27 @@ public sealed class ModelTests : IDisposable
         Assert.Equal(!opened, game.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("Refused", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(true, "no program here opens links")]
+    [InlineData(false, "Could not open example.com")]
+    public void A_link_the_system_cannot_open_is_told_to_the_player_in_a_short_line(bool noOpener, string told)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { LogDirectory = "", SettingsDirectory = Path.Combine(Path.GetTempPath(), "outpost-links-" + Guid.NewGuid().ToString("N")), UrlOpener = new FailingOpener(noOpener) });
+        var lines = new List<string>();
+        runtime.App.Told += lines.Add;
+
+        Assert.False(runtime.App.OpenUrl("https://example.com/page"));
+
+        Assert.Contains(told, Assert.Single(lines));
+        Directory.Delete(runtime.Settings.Directory, recursive: true);
+    }
+
+    private sealed class FailingOpener(bool noOpener) : IUrlOpener
+    {
+        public void Open(Uri uri) =>
+            throw (noOpener ? new System.ComponentModel.Win32Exception(2, "No such file or directory") : new InvalidOperationException("opener failed"));
+    }
+
     [Fact]
     public void Effects_expire_after_their_duration_in_game_time()
     {

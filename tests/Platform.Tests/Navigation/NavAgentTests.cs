@@ -33,18 +33,22 @@ public sealed class NavAgentTests
         Assert.True(agent.SetDestination(new Vector3(0f, 0f, 5f)));
         Assert.True(agent.HasPath);
         Assert.InRange(agent.RemainingDistance, 15f, 17f);
-        float lowest = float.PositiveInfinity;
+        float closest = float.PositiveInfinity;
         for (int i = 0; i < 360 && agent.HasPath; i++)
         {
             s.Harness.Step();
             var p = agent.Transform.Position;
             Assert.True(s.Runtime.Navigation.SamplePosition(p, 0.01f, out _), $"left the surface at {p}");
-            lowest = MathF.Min(lowest, MathF.Abs(p.Z) < 0.9f ? MathF.Abs(p.X) : float.PositiveInfinity);
+            // Flat distance to the wall, which spans x -5..5 and z -0.5..0.5.
+            float dx = MathF.Max(0f, MathF.Abs(p.X) - 5f);
+            float dz = MathF.Max(0f, MathF.Abs(p.Z) - 0.5f);
+            closest = MathF.Min(closest, MathF.Sqrt(dx * dx + dz * dz));
         }
 
         Assert.False(agent.HasPath);
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 5f), agent.Transform.Position) < 0.1f);
-        Assert.True(lowest >= 5.3f, $"passed the wall at x = {lowest}");
+        // The surface keeps the baked radius from the wall, less a cell's rounding at its corners.
+        Assert.True(closest >= 0.3f, $"came within {closest} of the wall");
         Assert.True(agent.Transform.Forward.Z > 0.5f, "faces where it went");
     }
 

@@ -29,6 +29,7 @@ internal sealed class NovicePlayer
     private readonly TestGame game;
     private readonly int count;
     private readonly NoviceSkill skill;
+    private readonly NoviceStyle style;
     private readonly Random dice;
     private readonly SceneObject player;
     private readonly InputState input;
@@ -52,8 +53,9 @@ internal sealed class NovicePlayer
     private float sidestep;
     private bool wasFiring;
 
-    private NovicePlayer(TestGame game, NoviceSkill skill, int seed, int count)
+    private NovicePlayer(TestGame game, NoviceSkill skill, int seed, int count, NoviceStyle style)
     {
+        this.style = style;
         this.count = count;
         this.game = game;
         this.skill = skill;
@@ -73,24 +75,36 @@ internal sealed class NovicePlayer
     /// One try at a level on a fresh save, its dice thrown from the seed: into the mission, past its objective,
     /// and played until the win panel shows, the player falls or the time runs out.
     /// </summary>
-    public static NoviceOutcome Play(int mode, int level, int seed, NoviceSkill skill, float seconds = 300f)
+    public static NoviceOutcome Play(int mode, int level, int seed, NoviceSkill skill, float seconds = 300f, NoviceStyle style = NoviceStyle.Roam)
     {
         using var game = TestGame.Mission(mode, level, seed: seed);
         game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
-        return new NovicePlayer(game, skill, seed, game.Manager.Enemies[level - 1]).Play(seconds);
+        return PlayIn(game, level, seed, skill, seconds, style);
     }
+
+    /// <summary>Plays a mission already under way in <paramref name="game"/>, as <see cref="Play"/> does.</summary>
+    public static NoviceOutcome PlayIn(TestGame game, int level, int seed, NoviceSkill skill, float seconds, NoviceStyle style = NoviceStyle.Roam) =>
+        new NovicePlayer(game, skill, seed, game.Manager.Enemies[level - 1], style).Play(seconds);
 
     private NoviceOutcome Play(float seconds)
     {
         float start = Now;
         lastProgressAt = player.Transform.Position;
         lastProgressTime = Now;
+        var guns = game.Manager.weaponInventory.weaponOrder.Select(w => w.Get<HeldWeapon>()).OfType<HeldWeapon>().ToList();
+        int ownKills = 0;
+        if (style == NoviceStyle.Lead && Harness.Runtime.FindAll<AI>().FirstOrDefault(a => a.factionNum == 1 && a.IsActiveAndEnabled) is { followPlayer: false } ally)
+        {
+            ally.CommandNPC();
+        }
         while (Now - start < seconds && !vitals.isDead && !game.Shown("WinPanel"))
         {
             Think();
             Harness.Step();
+            // A gun marks the moment of each kill it makes; the rest fall to the friendly soldier.
+            ownKills += guns.Count(g => g.lastKillTime == Now);
         }
-        return new NoviceOutcome(game.Shown("WinPanel"), vitals.isDead ? 0f : vitals.hitPoints, GameManager.Kills, count, Now - start);
+        return new NoviceOutcome(game.Shown("WinPanel"), vitals.isDead ? 0f : vitals.hitPoints, GameManager.Kills, ownKills, count, Now - start);
     }
 
     private void Think()
@@ -99,7 +113,7 @@ internal sealed class NovicePlayer
         input.aimHeld = false;
         input.moveAxisX = 0f;
         input.moveAxisY = 0f;
-        if (GameManager.Kills >= count)
+        if (GameManager.Kills >= count || style == NoviceStyle.Idle)
         {
             return;
         }
@@ -112,7 +126,7 @@ internal sealed class NovicePlayer
         {
             TurnToTheShot();
         }
-        else
+        else if (style != NoviceStyle.Hold)
         {
             Walk();
         }

@@ -14,5 +14,21 @@ internal sealed record NoviceSkill(string Name, float Reaction, float TurnRate, 
     public static readonly NoviceSkill Skilled = new("skilled", Reaction: 0.25f, TurnRate: 360f, AimError: 0.05f, AimErrorPerMetre: 0.01f, SightRange: 80f);
 }
 
-/// <summary>How one try ended: won or not, the health left, the kills of the level's count and the game time it took.</summary>
-internal readonly record struct NoviceOutcome(bool Won, float HealthLeft, int Kills, int Enemies, float Seconds);
+/// <summary>
+/// How one try ended: won or not, the health left, the kills of the level's count (and how many of them were the
+/// player's own) and the game time it took.
+/// </summary>
+internal readonly record struct NoviceOutcome(bool Won, float HealthLeft, int Kills, int PlayerKills, int Enemies, float Seconds);
+
+/// <summary>
+/// How he goes about a level: walking to the nearest soldier; holding the start and fighting whoever comes into
+/// view; first telling the friendly soldier to follow, then walking; or standing at the start without firing,
+/// which leaves the fight to the friendly soldier.
+/// </summary>
+internal enum NoviceStyle
+{
+    Roam,
+    Hold,
+    Lead,
+    Idle,
+}
