@@ -92,6 +92,19 @@ internal static class OptionsPanel
         });
         var more = Ui.Button(row.SceneObject, "Options Row More " + index, ">", Right, new Vector2(-22f, 0f), 40f);
         less.Size = more.Size = new Vector2(40f, 34f);
-        return new OptionSlot(row, name, value, bar, less, more);
+        // The keys page's two keyboard cells; the pad button is the line's value.
+        var keys = new OptionCell[2];
+        for (int k = 0; k < keys.Length; k++)
+        {
+            var cell = Ui.Button(row.SceneObject, $"Options Row Key {k + 1} {index}", "", Right, new Vector2(-440f + k * 150f, 0f), 140f);
+            cell.Size = new Vector2(140f, 34f);
+            // Darker than the line, so each reads as a place to click.
+            cell.Normal = new Color(0.09f, 0.1f, 0.13f, 0.95f);
+            var text = cell.SceneObject.GetInChildren<Label>(includeInactive: true)!;
+            text.FontSize = 18f;
+            keys[k] = new OptionCell(cell, text);
+            cell.SceneObject.SetActive(false);
+        }
+        return new OptionSlot(row, name, value, bar, less, more, keys);
     }
 }

@@ -6,8 +6,8 @@ namespace Game.Desktop.Input;
 /// <summary>
 /// The bindings table as the options screen edits it: a capture takes the next key, mouse button or gamepad
 /// button, swaps it with the control that had it, and stores both rows under the options prefix
-/// ("Options.Bind.Fire" = "key|mouse|pad", "-" for none, empty for the default row). Stored rows are read back
-/// at start; a row that cannot be read goes back to its default with one log line.
+/// ("Options.Bind.Crouch" = "key|mouse|pad|second key|second mouse", "-" for none, empty for the default row).
+/// Stored rows are read back at start; a row that cannot be read goes back to its default with one log line.
 /// </summary>
 public sealed class BindingEditor : IControlBindings
 {
@@ -43,27 +43,42 @@ public sealed class BindingEditor : IControlBindings
 
     public string Inputs(string control)
     {
-        var row = bindings[Parse(control)];
-        var parts = new List<string>(3);
-        if (row.Key is { } key)
-        {
-            parts.Add(Hotkeys.KeyName(key));
-        }
-        if (row.Mouse is { } mouse)
-        {
-            parts.Add(mouse + " mouse button");
-        }
-        if (row.Pad is { } pad)
-        {
-            parts.Add(PadName(pad));
-        }
+        var parts = new[] { Input(control, BindingSlot.First), Input(control, BindingSlot.Second), Input(control, BindingSlot.Pad) }.Where(p => p != None).ToList();
         return parts.Count == 0 ? None : string.Join(" / ", parts);
     }
 
-    public void Capture(string control)
+    public string Input(string control, BindingSlot slot)
+    {
+        var row = bindings[Parse(control)];
+        return slot switch
+        {
+            BindingSlot.First => Describe(row.Key, row.Mouse),
+            BindingSlot.Second => Describe(row.SecondKey, row.SecondMouse),
+            _ => row.Pad is { } pad ? PadName(pad) : None,
+        };
+    }
+
+    public BindingSlot CapturingSlot { get; private set; }
+
+    public void Capture(string control, BindingSlot slot = BindingSlot.First)
     {
         Parse(control);
         Capturing = control;
+        CapturingSlot = slot;
+    }
+
+    private static string Describe(KeyboardKey? key, MouseButton? mouse)
+    {
+        var parts = new List<string>(2);
+        if (key is { } k)
+        {
+            parts.Add(Hotkeys.KeyName(k));
+        }
+        if (mouse is { } m)
+        {
+            parts.Add(m + " mouse button");
+        }
+        return parts.Count == 0 ? None : string.Join(" / ", parts);
     }
 
     /// <summary>While a capture waits: Escape cancels it, any other press binds. Call once a frame, before the UI.</summary>
@@ -85,7 +100,7 @@ public sealed class BindingEditor : IControlBindings
             return;
         }
         Capturing = null;
-        var swapped = bindings.Rebind(control, input);
+        var swapped = bindings.Rebind(control, input, CapturingSlot == BindingSlot.Second ? BindingSlot.Second : BindingSlot.First);
         Store(control);
         Notice = bindings[control].Description + ": " + Inputs(name);
         if (swapped is { } other)
@@ -140,7 +155,7 @@ public sealed class BindingEditor : IControlBindings
     private void Store(Control control)
     {
         var row = bindings[control];
-        options.SetText(Key(control), Name(row.Key) + "|" + Name(row.Mouse) + "|" + Name(row.Pad));
+        options.SetText(Key(control), Name(row.Key) + "|" + Name(row.Mouse) + "|" + Name(row.Pad) + "|" + Name(row.SecondKey) + "|" + Name(row.SecondMouse));
     }
 
     private void Load(Binding fallback, GameLog log)
@@ -151,10 +166,20 @@ public sealed class BindingEditor : IControlBindings
             return;
         }
         var parts = text.Split('|');
-        if (parts.Length == 3 && Read<KeyboardKey>(parts[0], out var k) && Read<MouseButton>(parts[1], out var m) && Read<GamepadButton>(parts[2], out var p))
+        // Rows stored before the second slot have three parts; their second slot is the default's.
+        if (parts.Length is 3 or 5 && Read<KeyboardKey>(parts[0], out var k) && Read<MouseButton>(parts[1], out var m) && Read<GamepadButton>(parts[2], out var p))
         {
-            bindings.Set(fallback with { Key = k, Mouse = m, Pad = p });
-            return;
+            var row = fallback with { Key = k, Mouse = m, Pad = p };
+            if (parts.Length == 3)
+            {
+                bindings.Set(row);
+                return;
+            }
+            if (Read<KeyboardKey>(parts[3], out var k2) && Read<MouseButton>(parts[4], out var m2))
+            {
+                bindings.Set(row with { SecondKey = k2, SecondMouse = m2 });
+                return;
+            }
         }
         log.Error($"Option {PlayerOptions.Prefix}{key} holds \"{LogText.Escape(text)}\", not a binding: reset to the default");
         options.SetText(key, "");
@@ -182,24 +207,25 @@ public sealed class BindingEditor : IControlBindings
     private static Control Parse(string control) =>
         Hotkeys.Parse(control) ?? throw new ArgumentException($"'{control}' is no control of the bindings table.", nameof(control));
 
+    /// <summary>A pad button as players read it: the face buttons and Back and Start say "Pad", so A is never the key A.</summary>
     private static string PadName(GamepadButton button) => button switch
     {
         GamepadButton.LeftFaceUp => "D-pad up",
         GamepadButton.LeftFaceRight => "D-pad right",
         GamepadButton.LeftFaceDown => "D-pad down",
         GamepadButton.LeftFaceLeft => "D-pad left",
-        GamepadButton.RightFaceUp => "Y",
-        GamepadButton.RightFaceRight => "B",
-        GamepadButton.RightFaceDown => "A",
-        GamepadButton.RightFaceLeft => "X",
+        GamepadButton.RightFaceUp => "Pad Y",
+        GamepadButton.RightFaceRight => "Pad B",
+        GamepadButton.RightFaceDown => "Pad A",
+        GamepadButton.RightFaceLeft => "Pad X",
         GamepadButton.LeftTrigger1 => "Left bumper",
         GamepadButton.LeftTrigger2 => "Left trigger",
         GamepadButton.RightTrigger1 => "Right bumper",
         GamepadButton.RightTrigger2 => "Right trigger",
-        GamepadButton.MiddleLeft => "Back",
-        GamepadButton.MiddleRight => "Start",
+        GamepadButton.MiddleLeft => "Pad Back",
+        GamepadButton.MiddleRight => "Pad Start",
         GamepadButton.LeftThumb => "Left stick click",
         GamepadButton.RightThumb => "Right stick click",
-        _ => button.ToString(),
+        _ => "Pad " + button,
     };
 }

@@ -1,9 +1,14 @@
+using Game.Platform;
 using Raylib_cs;
 
 namespace Game.Desktop.Input;
 
-/// <summary>One control's inputs: any of them works. Null means that device has nothing for it.</summary>
-public sealed record Binding(Control Control, string Description, KeyboardKey? Key, MouseButton? Mouse = null, GamepadButton? Pad = null);
+/// <summary>
+/// One control's inputs: any of them works. The first keyboard-and-mouse slot (key, mouse button or both), a
+/// second slot of one key or mouse button, and a gamepad button. Null means that slot has nothing for it.
+/// </summary>
+public sealed record Binding(Control Control, string Description, KeyboardKey? Key, MouseButton? Mouse = null, GamepadButton? Pad = null,
+    KeyboardKey? SecondKey = null, MouseButton? SecondMouse = null);
 
 /// <summary>
 /// The one table of what each key, mouse button and gamepad button does. Mouse movement and the right
@@ -36,7 +41,7 @@ public sealed class Bindings
         new(Control.Aim, "Aim down the sights", null, MouseButton.Right, GamepadButton.LeftTrigger2),
         new(Control.Reload, "Reload", KeyboardKey.R, null, GamepadButton.RightFaceLeft),
         new(Control.Jump, "Jump", KeyboardKey.Space, null, GamepadButton.RightFaceDown),
-        new(Control.Crouch, "Crouch", KeyboardKey.C, null, GamepadButton.RightFaceRight),
+        new(Control.Crouch, "Crouch", KeyboardKey.C, null, GamepadButton.RightFaceRight, KeyboardKey.LeftControl),
         new(Control.Prone, "Go prone", KeyboardKey.Z, null, GamepadButton.LeftFaceDown),
         new(Control.Sprint, "Sprint", KeyboardKey.LeftShift, null, GamepadButton.LeftThumb),
         new(Control.LeanLeft, "Lean left", KeyboardKey.Q, null, GamepadButton.LeftTrigger1),
@@ -85,27 +90,49 @@ public sealed class Bindings
     public void Set(Binding binding) => table[binding.Control] = binding;
 
     /// <summary>
-    /// Binds a key or a mouse button (the keyboard-and-mouse input, which it replaces whole) or a gamepad button
-    /// to a control. A control that had it already takes this control's old input of that device in exchange,
-    /// so nothing is lost and no input does two things; that control is returned, null when there was none. The
-    /// menu controls work only where the game's do not, so an input shared between the two kinds is no conflict.
+    /// Binds a key or a mouse button to one of a control's two keyboard-and-mouse slots (replacing what that slot
+    /// held), or a gamepad button to its pad slot. A control that had the input already takes this control's old
+    /// input of that slot in exchange, so nothing is lost and no input does two things; that control is returned,
+    /// null when there was none. Within one control the two slots swap. The menu controls work only where the
+    /// game's do not, so an input shared between the two kinds is no conflict.
     /// </summary>
-    public Control? Rebind(Control control, BindingInput input)
+    public Control? Rebind(Control control, BindingInput input, BindingSlot slot = BindingSlot.First)
     {
         var row = table[control];
         var taken = table.Values.FirstOrDefault(r => r.Control != control && IsMenu(r.Control) == IsMenu(control) && input.IsOn(r));
+        if (input.Pad != null)
+        {
+            if (taken != null)
+            {
+                table[taken.Control] = taken with { Pad = row.Pad };
+            }
+            table[control] = row with { Pad = input.Pad };
+            return taken?.Control;
+        }
+        var (oldKey, oldMouse) = slot == BindingSlot.First ? (row.Key, row.Mouse) : (row.SecondKey, row.SecondMouse);
         if (taken != null)
         {
-            table[taken.Control] = input.Pad != null ? taken with { Pad = row.Pad } : taken with { Key = row.Key, Mouse = row.Mouse };
+            table[taken.Control] = Put(taken, input.IsInSecond(taken) ? BindingSlot.Second : BindingSlot.First, oldKey, oldMouse);
         }
-        table[control] = input.Pad != null ? row with { Pad = input.Pad } : row with { Key = input.Key, Mouse = input.Mouse };
+        var other = slot == BindingSlot.First ? BindingSlot.Second : BindingSlot.First;
+        if (other == BindingSlot.Second ? input.IsInSecond(row) : input.IsInFirst(row))
+        {
+            row = Put(row, other, oldKey, oldMouse);
+        }
+        table[control] = Put(row, slot, input.Key, input.Mouse);
         return taken?.Control;
     }
+
+    private static Binding Put(Binding row, BindingSlot slot, KeyboardKey? key, MouseButton? mouse) =>
+        slot == BindingSlot.First ? row with { Key = key, Mouse = mouse } : row with { SecondKey = key, SecondMouse = mouse };
 }
 
 /// <summary>One key, mouse button or gamepad button, as a player presses it to rebind a control.</summary>
 public readonly record struct BindingInput(KeyboardKey? Key = null, MouseButton? Mouse = null, GamepadButton? Pad = null)
 {
-    public bool IsOn(Binding row) =>
-        (Key != null && row.Key == Key) || (Mouse != null && row.Mouse == Mouse) || (Pad != null && row.Pad == Pad);
+    public bool IsOn(Binding row) => IsInFirst(row) || IsInSecond(row) || (Pad != null && row.Pad == Pad);
+
+    public bool IsInFirst(Binding row) => (Key != null && row.Key == Key) || (Mouse != null && row.Mouse == Mouse);
+
+    public bool IsInSecond(Binding row) => (Key != null && row.SecondKey == Key) || (Mouse != null && row.SecondMouse == Mouse);
 }

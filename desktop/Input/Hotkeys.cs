@@ -24,7 +24,8 @@ public sealed class Hotkeys(Bindings bindings, IInputDevices devices)
             return false;
         }
         var row = bindings[control];
-        return (row.Key is { } key && devices.IsKeyPressed(key)) || (row.Pad is { } pad && devices.HasGamepad && devices.IsPadPressed(pad));
+        return (row.Key is { } key && devices.IsKeyPressed(key)) || (row.SecondKey is { } second && devices.IsKeyPressed(second))
+            || (row.Pad is { } pad && devices.HasGamepad && devices.IsPadPressed(pad));
     }
 
     /// <summary>What the key cap on the button shows: the bound key's name, or null when no key is bound.</summary>

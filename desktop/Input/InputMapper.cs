@@ -15,8 +15,8 @@ namespace Game.Desktop.Input;
 /// </summary>
 public sealed class InputMapper(Bindings bindings, IInputDevices devices, PlayerOptions? options = null)
 {
-    /// <summary>Degrees of turn per pixel of mouse travel, before the game's own sensitivity.</summary>
-    public const float MouseDegreesPerPixel = 0.1f;
+    /// <summary>Degrees of turn per pixel (count) of mouse travel, before the game's own sensitivity.</summary>
+    public const float MouseDegreesPerPixel = PlayerOptions.MouseDegreesPerCount;
 
     /// <summary>Degrees per second of turn with a stick fully over.</summary>
     public const float StickDegreesPerSecond = 180f;
@@ -37,7 +37,9 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices, Player
     {
         var b = Bindings[control];
         return (b.Key is { } key && devices.IsKeyPressed(key))
+            || (b.SecondKey is { } second && devices.IsKeyPressed(second))
             || (withMouse && b.Mouse is { } mouse && devices.IsMousePressed(mouse))
+            || (withMouse && b.SecondMouse is { } secondMouse && devices.IsMousePressed(secondMouse))
             || (b.Pad is { } pad && devices.HasGamepad && devices.IsPadPressed(pad));
     }
 
@@ -47,7 +49,9 @@ public sealed class InputMapper(Bindings bindings, IInputDevices devices, Player
     {
         var b = Bindings[control];
         return (b.Key is { } key && devices.IsKeyDown(key))
+            || (b.SecondKey is { } second && devices.IsKeyDown(second))
             || (withMouse && b.Mouse is { } mouse && devices.IsMouseDown(mouse))
+            || (withMouse && b.SecondMouse is { } secondMouse && devices.IsMouseDown(secondMouse))
             || (b.Pad is { } pad && devices.HasGamepad && devices.IsPadDown(pad));
     }
 

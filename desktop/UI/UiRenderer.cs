@@ -146,6 +146,12 @@ internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, 
     {
         float size = MathF.Max(6f, label.FontSize * scale);
         var measured = font.Measure(label.Text, size);
+        if (measured.X > rect.Width && rect.Width > 0f)
+        {
+            // A text longer than its box shrinks into it rather than running over its neighbours.
+            size = MathF.Max(6f, size * rect.Width / measured.X);
+            measured = font.Measure(label.Text, size);
+        }
         float x = label.Align switch
         {
             TextAlign.Left => rect.X,

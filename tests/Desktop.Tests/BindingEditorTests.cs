@@ -34,6 +34,56 @@ public sealed class BindingEditorTests : IDisposable
         { Control.MenuConfirm, new BindingInput(Key: KeyboardKey.Escape), Control.MenuBack, new(Control.MenuBack, "Menu: back", KeyboardKey.Enter, null, GamepadButton.RightFaceRight) },
     };
 
+    public static TheoryData<Control, BindingInput, BindingSlot, Control?, Binding> SecondSlots => new()
+    {
+        // A free key into the second slot leaves the first as it was.
+        { Control.Jump, new BindingInput(Key: KeyboardKey.J), BindingSlot.Second, null, new(Control.Jump, "Jump", KeyboardKey.Space, null, GamepadButton.RightFaceDown, KeyboardKey.J) },
+        // Crouch's second key, Left Control, given to Sprint's second slot: Crouch's second slot takes Sprint's old one (none).
+        { Control.Sprint, new BindingInput(Key: KeyboardKey.LeftControl), BindingSlot.Second, Control.Crouch, new(Control.Crouch, "Crouch", KeyboardKey.C, null, GamepadButton.RightFaceRight) },
+        // Taking a key of another control's first slot into a second slot hands that control this slot's old input.
+        { Control.Crouch, new BindingInput(Key: KeyboardKey.Space), BindingSlot.Second, Control.Jump, new(Control.Jump, "Jump", KeyboardKey.LeftControl, null, GamepadButton.RightFaceDown) },
+        // Within one control the two slots swap.
+        { Control.Crouch, new BindingInput(Key: KeyboardKey.LeftControl), BindingSlot.First, null, new(Control.Crouch, "Crouch", KeyboardKey.LeftControl, null, GamepadButton.RightFaceRight, KeyboardKey.C) },
+        // A mouse button into a second slot.
+        { Control.Melee, new BindingInput(Mouse: MouseButton.Side), BindingSlot.Second, null, new(Control.Melee, "Melee", KeyboardKey.X, MouseButton.Middle, null, null, MouseButton.Side) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondSlots))]
+    public void The_second_slot_binds_and_swaps_like_the_first(Control control, BindingInput input, BindingSlot slot, Control? taken, Binding expected)
+    {
+        var table = Bindings.Default.Copy();
+
+        Assert.Equal(taken, table.Rebind(control, input, slot));
+
+        Assert.Equal(expected, table[expected.Control]);
+        Assert.Single(table.Rows, r => !Bindings.IsMenu(r.Control) && input.IsOn(r));
+        Assert.True(slot == BindingSlot.First ? input.IsInFirst(table[control]) : input.IsInSecond(table[control]));
+    }
+
+    [Fact]
+    public void A_capture_of_the_second_slot_is_stored_and_a_row_stored_before_the_second_slot_keeps_the_default_second()
+    {
+        var (game, table, editor) = Open();
+        using (game)
+        {
+            editor.Capture("Jump", BindingSlot.Second);
+            devices.Pressed.Add(KeyboardKey.J);
+            editor.Poll(devices);
+            Assert.Equal("Jump: Space / J / Pad A", editor.Notice);
+            Assert.Equal("J", editor.Input("Jump", BindingSlot.Second));
+            // Three parts: a row from a build without the second slot.
+            game.Runtime.Options.SetText("Bind.Crouch", "K|-|RightFaceRight");
+        }
+        var (again, reread, _) = Open();
+        using (again)
+        {
+            Assert.Equal(KeyboardKey.J, reread[Control.Jump].SecondKey);
+            Assert.Equal((KeyboardKey.K, KeyboardKey.LeftControl), (reread[Control.Crouch].Key, reread[Control.Crouch].SecondKey));
+            Assert.DoesNotContain(again.Log.Lines, l => l.Text.Contains("not a binding", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Swaps))]
     public void Rebinding_to_a_taken_input_swaps_it_with_the_control_that_had_it(Control control, BindingInput input, Control? taken, Binding expected)
@@ -109,7 +159,7 @@ public sealed class BindingEditorTests : IDisposable
 
         Assert.Null(editor.Capturing);
         Assert.Equal(Bindings.Default[Control.Jump], table[Control.Jump]);
-        Assert.Equal("Jump keeps Space / A", editor.Notice);
+        Assert.Equal("Jump keeps Space / Pad A", editor.Notice);
         Assert.Equal(0, rebound);
     }
 
@@ -117,6 +167,8 @@ public sealed class BindingEditorTests : IDisposable
     [InlineData("Q|-")]
     [InlineData("NoSuchKey|-|-")]
     [InlineData("5|-|-")]
+    [InlineData("Q|-|-|-")]
+    [InlineData("Q|-|-|Nope|-")]
     public void A_stored_row_that_cannot_be_read_goes_back_to_its_default_with_one_log_line(string stored)
     {
         using (var game = new Harness(folder))

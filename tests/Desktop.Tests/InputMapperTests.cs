@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Desktop.Input;
+using Game.Platform;
 using Game.Platform.Kit;
 using Game.Platform.Touch;
 using Raylib_cs;
@@ -45,6 +46,7 @@ public sealed class InputMapperTests
     [InlineData(KeyboardKey.R, nameof(InputState.reloadPressed))]
     [InlineData(KeyboardKey.Space, nameof(InputState.jumpPressed))]
     [InlineData(KeyboardKey.C, nameof(InputState.crouchPressed))]
+    [InlineData(KeyboardKey.LeftControl, nameof(InputState.crouchPressed))]
     [InlineData(KeyboardKey.Z, nameof(InputState.pronePressed))]
     [InlineData(KeyboardKey.F, nameof(InputState.usePressed))]
     [InlineData(KeyboardKey.T, nameof(InputState.moveFollowersPressed))]
@@ -127,8 +129,9 @@ public sealed class InputMapperTests
         Assert.Equal((0f, 0f), (state.lookDeltaX, state.lookDeltaY));
 
         mapper.Fill(state, axes, 1f / 60f, mouseLook: true);
-        Assert.Equal(3f, state.lookDeltaX, 4);
-        Assert.Equal(2f, state.lookDeltaY, 4);
+        float perPixel = InputMapper.MouseDegreesPerPixel * PlayerOptions.MouseSensitivity.Default / 100f;
+        Assert.Equal(30f * perPixel, state.lookDeltaX, 4);
+        Assert.Equal(20f * perPixel, state.lookDeltaY, 4);
     }
 
     [Theory]

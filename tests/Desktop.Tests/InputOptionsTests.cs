@@ -45,7 +45,10 @@ public sealed class InputOptionsTests : IDisposable
         }
         devices.MouseDelta = new Vector2(10f, -10f);
 
-        Assert.Equal(new Vector2(x, y), Look());
+        // 1 stands for 10 pixels at 100%.
+        var look = Look() / (10f * InputMapper.MouseDegreesPerPixel);
+        Assert.Equal(x, look.X, 4);
+        Assert.Equal(y, look.Y, 4);
     }
 
     [Theory]

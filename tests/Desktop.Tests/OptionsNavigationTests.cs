@@ -63,10 +63,11 @@ public sealed class OptionsNavigationTests : IDisposable
 
         Keys(Left);
         Keys(Left);
-        Assert.Equal(80, options.Get(PlayerOptions.MouseSensitivity));
+        Assert.Equal(130, options.Get(PlayerOptions.MouseSensitivity));
         Assert.Equal("Options Row 0", Keys(Right));
-        Assert.Equal(90, options.Get(PlayerOptions.MouseSensitivity));
+        Assert.Equal(140, options.Get(PlayerOptions.MouseSensitivity));
 
+        Keys(Down);
         Keys(Down);
         Keys(confirm: true);
         Assert.True(options.IsOn(PlayerOptions.InvertY));

@@ -14,6 +14,7 @@ public static class OptionPages
     [
         [
             new AmountRow("Mouse sensitivity", o, PlayerOptions.MouseSensitivity, 10),
+            new LookSpeedRow(o),
             new ChoiceRow("Invert look up and down", o, PlayerOptions.InvertY, ChoiceRow.OffOn),
             new AmountRow("Sensitivity down the sights", o, PlayerOptions.AimSensitivity, 10),
             new ChoiceRow("Aim down the sights", o, PlayerOptions.ToggleAim, HoldToggle),

@@ -6,7 +6,7 @@ namespace Game.Frontend;
 /// <summary>One line of the options screen: its name, its value as text, and what left, right and a click do.</summary>
 public abstract class OptionRow(string name)
 {
-    public string Name { get; } = name;
+    public virtual string Name { get; } = name;
 
     public abstract string Value { get; }
 
@@ -87,14 +87,25 @@ public sealed class WindowSizeRow(PlayerOptions options) : OptionRow("Window siz
     }
 }
 
-/// <summary>One control of the host's bindings: a click waits for the new key or button.</summary>
+/// <summary>
+/// One control of the host's bindings: two keyboard-and-mouse cells and the pad button as the value. A click on a
+/// cell waits for that slot's new key or button, a click on the line for the first slot's; a pad button pressed
+/// meanwhile goes to the pad slot.
+/// </summary>
 public sealed class BindingRow(IControlBindings bindings, string control) : OptionRow(bindings.Describe(control))
 {
-    public override string Value => bindings.Capturing == control ? "press a key or button..." : bindings.Inputs(control);
+    private bool Waiting => bindings.Capturing == control;
+
+    public override string Value => Waiting ? "press a key or button..." : bindings.Input(control, BindingSlot.Pad);
+
+    /// <summary>What a keyboard cell shows.</summary>
+    public string Cell(BindingSlot slot) => Waiting && bindings.CapturingSlot == slot ? "..." : bindings.Input(control, slot);
 
     public override void Step(int direction) => Activate();
 
-    public override void Activate() => bindings.Capture(control);
+    public override void Activate() => Capture(BindingSlot.First);
+
+    public void Capture(BindingSlot slot) => bindings.Capture(control, slot);
 }
 
 /// <summary>A line that does one thing when clicked, such as putting the keys back.</summary>
@@ -107,4 +118,18 @@ public sealed class ActionRow(string name, Action action) : OptionRow(name)
     }
 
     public override void Activate() => action();
+}
+
+/// <summary>The mouse's DPI, stepped through the common ones, with the look speed it gives as travel per full turn.</summary>
+public sealed class LookSpeedRow(PlayerOptions options) : OptionRow("")
+{
+    public override string Name => "360° turn: " + options.CentimetresPer360.ToString("0.0", CultureInfo.InvariantCulture) + " cm of mouse travel at";
+
+    public override string Value => PlayerOptions.MouseDpis[options.Get(PlayerOptions.MouseDpi)].ToString(CultureInfo.InvariantCulture) + " DPI";
+
+    public override void Step(int direction)
+    {
+        int count = PlayerOptions.MouseDpis.Count;
+        options.Set(PlayerOptions.MouseDpi, ((options.Get(PlayerOptions.MouseDpi) + direction) % count + count) % count);
+    }
 }

@@ -25,6 +25,9 @@ public sealed class OptionsScreen : Component
     public AudioClip? effectsSample;
     public AudioClip? voiceSample;
 
+    private const float NameWidth = 400f;
+    private const float NameBesideKeys = 280f;
+
     private List<OptionRow>[] pages = [];
     private SceneObject? returnTo;
     private AudioSource? sampler;
@@ -83,6 +86,11 @@ public sealed class OptionsScreen : Component
             Slots[i].Row.Stepped += direction => RowAt(slot)?.Step(direction);
             Slots[i].Less.Clicked += () => RowAt(slot)?.Step(-1);
             Slots[i].More.Clicked += () => RowAt(slot)?.Step(1);
+            for (int k = 0; k < Slots[i].Keys.Length; k++)
+            {
+                var which = k == 0 ? BindingSlot.First : BindingSlot.Second;
+                Slots[i].Keys[k].Button.Clicked += () => (RowAt(slot) as BindingRow)?.Capture(which);
+            }
         }
         PreviousPage.Clicked += () => Scroll(-Slots.Length);
         NextPage.Clicked += () => Scroll(Slots.Length);
@@ -120,8 +128,18 @@ public sealed class OptionsScreen : Component
             slot.Name.Text = row.Name;
             slot.Value.Text = row.Value;
             bool steps = row is not (BindingRow or ActionRow);
-            // Without arrows and bar the value takes their room too: a binding names up to three inputs.
-            slot.Value.Size = slot.Value.Size with { X = steps ? 140f : 480f };
+            // A binding's line: its name, two keyboard cells and the pad button where the arrows and the bar stand elsewhere.
+            var binding = row as BindingRow;
+            slot.Name.Size = slot.Name.Size with { X = binding != null ? NameBesideKeys : NameWidth };
+            slot.Value.Size = slot.Value.Size with { X = steps ? 140f : binding != null ? 160f : 480f };
+            for (int k = 0; k < slot.Keys.Length; k++)
+            {
+                slot.Keys[k].Button.SceneObject.SetActive(binding != null);
+                if (binding != null)
+                {
+                    slot.Keys[k].Text.Text = binding.Cell(k == 0 ? BindingSlot.First : BindingSlot.Second);
+                }
+            }
             slot.Less.SceneObject.SetActive(steps);
             slot.More.SceneObject.SetActive(steps);
             slot.Bar.SceneObject.SetActive(row.Fraction.HasValue);

@@ -6,6 +6,9 @@ public sealed record RuntimeOptions
     /// <summary>Folder of the stored settings file; null picks the user's saves folder.</summary>
     public string? SettingsDirectory { get; init; }
 
+    /// <summary>The settings folder's lock, when the host took it before starting the game; the game's store keeps it.</summary>
+    public FolderLock? SettingsLock { get; init; }
+
     /// <summary>Folder of the log file; null picks the user's log folder. Empty writes no log file.</summary>
     public string? LogDirectory { get; init; }
 
@@ -31,7 +34,7 @@ public sealed partial class Runtime : IDisposable
         // A game made on this thread is the current one until another is entered.
         lastEntered = this;
         Log = new GameLog(Time, options.LogDirectory ?? UserFolders.Logs, options.EchoLogToConsole);
-        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Saves, Log, Time);
+        Settings = new SettingsStore(options.SettingsDirectory ?? UserFolders.Saves, Log, Time, options.SettingsLock);
         Options = new PlayerOptions(Settings, Log);
         Random = new GameRandom(options.Seed);
         Scenes = new SceneManager(this);

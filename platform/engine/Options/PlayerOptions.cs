@@ -11,7 +11,20 @@ public sealed class PlayerOptions
     public const string Prefix = "Options.";
 
     // Controls. Amounts are percentages of the host's own look speeds.
-    public static readonly OptionSetting MouseSensitivity = Define("MouseSensitivity", 10, 300, 100);
+
+    /// <summary>
+    /// Degrees of turn per count of mouse travel at 100% sensitivity: the genre's usual unit, so players can carry
+    /// their sensitivity over from other shooters.
+    /// </summary>
+    public const float MouseDegreesPerCount = 0.022f;
+
+    /// <summary>150%: 0.033 degrees per count, a 360 degree turn in 34.6 cm of travel at 800 DPI.</summary>
+    public static readonly OptionSetting MouseSensitivity = Define("MouseSensitivity", 10, 300, 150);
+
+    /// <summary>The counts per inch of the player's mouse, for showing the look speed as travel per turn.</summary>
+    public static readonly IReadOnlyList<int> MouseDpis = [400, 800, 1000, 1200, 1600, 2400, 3200];
+
+    public static readonly OptionSetting MouseDpi = Define("MouseDpi", 0, 6, 1);
     public static readonly OptionSetting InvertY = Switch("InvertY", false);
     public static readonly OptionSetting AimSensitivity = Define("AimSensitivity", 10, 200, 100);
     public static readonly OptionSetting ToggleAim = Switch("ToggleAim", false);
@@ -51,7 +64,7 @@ public sealed class PlayerOptions
 
     public static readonly IReadOnlyList<OptionSetting> All =
     [
-        MouseSensitivity, InvertY, AimSensitivity, ToggleAim, ToggleCrouch, ToggleSprint, PadSensitivity, PadDeadZone,
+        MouseSensitivity, MouseDpi, InvertY, AimSensitivity, ToggleAim, ToggleCrouch, ToggleSprint, PadSensitivity, PadDeadZone,
         WindowMode, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, RenderScale, DebugOverlay,
         MasterVolume, EffectsVolume, VoicesVolume, InterfaceVolume,
         Subtitles, SubtitleSize, SafePalette, CrosshairColour, CrosshairSize, CameraShake, ViewBob,
@@ -106,7 +119,10 @@ public sealed class PlayerOptions
 
     public void SetText(string name, string value) => store.SetString(Prefix + name, value);
 
-    public Difficulty Difficulty => (Difficulty)Get(DifficultyLevel);
+    /// <summary>Centimetres of mouse travel for a full turn at the chosen sensitivity and DPI.</summary>
+    public float CentimetresPer360 => 360f / (MouseDegreesPerCount * Fraction(MouseSensitivity)) / MouseDpis[Get(MouseDpi)] * 2.54f;
+
+        public Difficulty Difficulty => (Difficulty)Get(DifficultyLevel);
 
     public DifficultyFactors Factors => DifficultyFactors.For(Difficulty);
 

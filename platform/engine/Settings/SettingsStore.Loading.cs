@@ -71,18 +71,43 @@ public sealed partial class SettingsStore
             return (state, null);
         }
         var parsed = SettingsFile.Read(text!, out var problem);
-        if (parsed == null)
+        if (parsed != null)
+        {
+            return (ReadState.Good, parsed);
+        }
+        if (SettingsFile.ReadByLine(text!) is not { } edited)
         {
             SetAside(path, problem!);
             return (ReadState.Damaged, null);
         }
-        return (ReadState.Good, parsed);
+        ReportEdited(path, edited);
+        // The next save writes the kept entries out again, with a checksum of their own.
+        dirty = true;
+        return (ReadState.Good, edited.Entries);
+    }
+
+    /// <summary>One line for a file a person edited: what was kept, what was dropped and where.</summary>
+    private void ReportEdited(string path, HandEdited edited)
+    {
+        var dropped = edited.DroppedLines;
+        int kept = edited.Entries.Count;
+        string text = $"Settings file {LogText.Escape(path)} was edited by hand: {kept} {(kept == 1 ? "entry" : "entries")} kept, " +
+            $"{dropped.Count} line{(dropped.Count == 1 ? "" : "s")} dropped";
+        if (dropped.Count == 0)
+        {
+            log.Info(text + ".");
+            return;
+        }
+        const int shown = 10;
+        string where = string.Join(", ", dropped.Take(shown)) + (dropped.Count > shown ? ", ..." : "");
+        log.Error($"{text} (line{(dropped.Count == 1 ? "" : "s")} {where}).");
     }
 
     /// <summary>
     /// Reads a whole file. A file another writer has open, or that is being replaced, is busy: it is tried
     /// again for about a second, and is never taken for damaged. A pipe, a device or an empty file is never
-    /// opened, since opening a pipe waits for a writer that may never come.
+    /// opened, since opening a pipe waits for a writer that may never come; through a symbolic link, it is the
+    /// link's target that is looked at. No more than <see cref="MaxFileBytes"/> are read, whatever the file says its size is.
     /// </summary>
     private (ReadState State, string? Text, string? Reason) ReadText(string path)
     {
@@ -93,14 +118,28 @@ public sealed partial class SettingsStore
             {
                 return (ReadState.Absent, null, null);
             }
-            if (info.Length == 0 || info.Length > MaxFileBytes)
+            FileSystemInfo target;
+            try
             {
-                SetAside(path, info.Length == 0 ? "empty or not a regular file" : $"larger than {MaxFileBytes} bytes");
+                target = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+            }
+            catch (IOException e)
+            {
+                return (ReadState.Unreadable, null, $"its link cannot be followed: {e.Message}");
+            }
+            if (!target.Exists)
+            {
+                return (ReadState.Unreadable, null, $"it links to {target.FullName}, which does not exist");
+            }
+            long length = target is FileInfo file ? file.Length : 0;
+            if (length == 0 || length > MaxFileBytes)
+            {
+                SetAside(path, length == 0 ? "empty or not a regular file" : $"larger than {MaxFileBytes} bytes");
                 return (ReadState.Damaged, null, null);
             }
             try
             {
-                return (ReadState.Good, File.ReadAllText(path, Encoding.UTF8), null);
+                return ReadAtMost(path);
             }
             catch (UnauthorizedAccessException e)
             {
@@ -117,6 +156,29 @@ public sealed partial class SettingsStore
                 return (ReadState.Unreadable, null, $"still busy after {BusyTries} tries: {e.Message}");
             }
         }
+    }
+
+    /// <summary>The file's text, if it holds no more than the limit; a file that grew past it since it was looked at is damaged.</summary>
+    private (ReadState State, string? Text, string? Reason) ReadAtMost(string path)
+    {
+        var text = new MemoryStream();
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            var chunk = new byte[64 * 1024];
+            int n;
+            while (text.Length <= MaxFileBytes && (n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, MaxFileBytes + 1 - text.Length))) > 0)
+            {
+                text.Write(chunk, 0, n);
+            }
+        }
+        if (text.Length > MaxFileBytes)
+        {
+            SetAside(path, $"larger than {MaxFileBytes} bytes");
+            return (ReadState.Damaged, null, null);
+        }
+        text.Position = 0;
+        using var reader = new StreamReader(text, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return (ReadState.Good, reader.ReadToEnd(), null);
     }
 
     private void SetAside(string path, string problem)

@@ -5,7 +5,8 @@ namespace Game.Platform;
 /// <summary>
 /// The stored settings: 32-bit integers and strings by key, in one file. Writes are visible at once and
 /// reach the disk once per frame (and on quit) through a temporary file of this store's own, a flush to the
-/// device and an atomic rename; the previous good file is kept as a backup. A damaged file is moved aside
+/// device, an atomic rename and a flush of the folder; the previous file is kept as a backup. A file a person
+/// edited keeps every line that still reads as an entry; one that is not a settings file at all is moved aside
 /// and reported, and the store goes on from the backup or empty. It never throws at the game.
 /// One store at a time writes a folder: a second one, in this process or another, reads it and saves
 /// nothing (<see cref="HeldElsewhere"/>), so neither can write older progress over the other's.
@@ -25,30 +26,29 @@ public sealed partial class SettingsStore : IDisposable
     private readonly RetryBackoff backups = new();
     private bool dirty;
 
-    public SettingsStore(string directory, GameLog log, Clock clock)
+    /// <param name="heldLock">The folder's lock, taken by the host before it started the game; the store keeps it and lets it go on Dispose.
+    /// Without one the store takes the lock itself.</param>
+    public SettingsStore(string directory, GameLog log, Clock clock, FolderLock? heldLock = null)
     {
         Directory = directory;
         this.log = log;
         this.clock = clock;
         FilePath = Path.Combine(directory, FileName);
         BackupPath = Path.Combine(directory, BackupName);
-        folderLock = FolderLock.Take(directory);
+        folderLock = heldLock ?? FolderLock.Take(directory);
         if (HeldElsewhere)
         {
             log.Error($"Settings folder {LogText.Escape(directory)} is in use by another game: this one saves nothing.");
+        }
+        else if (folderLock.Problem is { } problem)
+        {
+            log.Error($"Settings folder {LogText.Escape(directory)} cannot be locked at {LogText.Escape(folderLock.Path)} ({LogText.Escape(problem)}): this game saves nothing.");
         }
         else
         {
             RemoveStaleTemporaries();
         }
         Load();
-    }
-
-    /// <summary>True when a store, in this process or another, holds the folder now; a host asks before it starts a game there.</summary>
-    public static bool InUse(string directory)
-    {
-        using var probe = FolderLock.Take(directory);
-        return probe.HeldElsewhere;
     }
 
     public string Directory { get; }
@@ -58,8 +58,8 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>True when another store holds this folder; this one then never writes to it.</summary>
     public bool HeldElsewhere => folderLock.HeldElsewhere;
 
-    /// <summary>True when this store keeps its changes in memory only: the folder is held elsewhere, or its file could not be read.</summary>
-    public bool ReadOnly => HeldElsewhere || mainUnreadable;
+    /// <summary>True when this store keeps its changes in memory only: it holds no lock on the folder, or its file could not be read.</summary>
+    public bool ReadOnly => !folderLock.Held || mainUnreadable;
 
     /// <summary>True from a failed save until a save works again; the host tells the player.</summary>
     public bool SaveFailing => saves.Failing;
@@ -134,6 +134,7 @@ public sealed partial class SettingsStore : IDisposable
                 SaveBackup();
             }
             File.Move(temp, FilePath, overwrite: true);
+            FolderFlush.Flush(Directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

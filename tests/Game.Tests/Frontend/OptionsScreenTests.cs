@@ -15,8 +15,10 @@ public sealed class OptionsScreenTests
         public IReadOnlyList<string> Controls { get; } = [.. Enumerable.Range(1, count).Select(i => "Control" + i)];
         public string Describe(string control) => "Do " + control;
         public string Inputs(string control) => "key of " + control;
-        public void Capture(string control) => Capturing = control;
+        public string Input(string control, BindingSlot slot) => slot + " of " + control;
+        public void Capture(string control, BindingSlot slot = BindingSlot.First) => (Capturing, CapturingSlot) = (control, slot);
         public string? Capturing { get; private set; }
+        public BindingSlot CapturingSlot { get; private set; }
         public string Notice => "";
         public int Restored { get; private set; }
         public void RestoreDefaults() => Restored++;
@@ -174,11 +176,19 @@ public sealed class OptionsScreenTests
 
         game.Harness.Press("Options Row 1");
         game.Harness.Step();
-        Assert.Equal("Control10", bindings.Capturing);
+        Assert.Equal(("Control10", BindingSlot.First), (bindings.Capturing, bindings.CapturingSlot));
         Assert.Equal("press a key or button...", RowValue(game, 1));
         Assert.Equal("Press the new key or button for Do Control10 (Esc cancels)", game.Text("Options Notice"));
 
+        // A binding's line: the pad button as its value, a cell for each keyboard slot.
+        Assert.Equal(("First of Control9", "Second of Control9"), (game.Text("Options Row Key 1 0 Text"), game.Text("Options Row Key 2 0 Text")));
+        game.Harness.Press("Options Row Key 2 0");
+        game.Harness.Step();
+        Assert.Equal(("Control9", BindingSlot.Second), (bindings.Capturing, bindings.CapturingSlot));
+        Assert.Equal(("First of Control9", "..."), (game.Text("Options Row Key 1 0 Text"), game.Text("Options Row Key 2 0 Text")));
+
         game.Harness.Press("Options Previous Page");
+        Assert.False(game.Shown("Options Row Key 1 0"));
         game.Harness.Press("Options Row 0");
         game.Harness.Press("Options Defaults");
         Assert.Equal(1, bindings.Restored);

@@ -13,7 +13,30 @@ public sealed class PlayerOptionsTests : IDisposable
     /// <summary>A value other than the default, inside the range, for every option.</summary>
     private static int Changed(OptionSetting setting) => setting.Default == setting.Max ? setting.Min : setting.Default + 1;
 
+    [Theory]
+    [InlineData(150, 800, 34.6f)]
+    [InlineData(100, 800, 52.0f)]
+    [InlineData(150, 1600, 17.3f)]
+    [InlineData(300, 400, 34.6f)]
+    public void The_look_speed_reads_as_centimetres_per_turn_at_the_chosen_DPI(int sensitivity, int dpi, float centimetres)
+    {
+        using var game = Open();
+        var options = game.Runtime.Options;
+        options.Set(PlayerOptions.MouseSensitivity, sensitivity);
+        options.Set(PlayerOptions.MouseDpi, PlayerOptions.MouseDpis.ToList().IndexOf(dpi));
+
+        Assert.Equal(centimetres, options.CentimetresPer360, 1);
+    }
+
     [Fact]
+    public void The_default_look_speed_lies_in_the_genres_usual_range_of_degrees_per_count()
+    {
+        float degrees = PlayerOptions.MouseDegreesPerCount * PlayerOptions.MouseSensitivity.Default / 100f;
+
+        Assert.InRange(degrees, 0.022f, 0.044f);
+    }
+
+        [Fact]
     public void Every_option_is_stored_under_its_own_prefix_and_read_back_after_a_restart()
     {
         using (var game = Open())

@@ -101,13 +101,20 @@ public sealed class SettingsTests : IDisposable
             }
             runtime.Step(0.016f);
         }
-        var bytes = File.ReadAllBytes(MainFile);
-        File.WriteAllBytes(MainFile, bytes[..(bytes.Length / 2)]);
+        var text = File.ReadAllText(MainFile);
+        string cut = text[..(text.Length / 2)];
+        File.WriteAllText(MainFile, cut);
         File.Delete(Path.Combine(folder, SettingsStore.BackupName));
 
         using var runtime2 = Open();
-        Assert.Empty(runtime2.Settings.Keys);
-        Assert.Contains(runtime2.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("start empty", StringComparison.Ordinal));
+        // Read as an edited file: said so, and only its whole lines count.
+        Assert.Single(runtime2.Log.Lines, l => l.Text.Contains("edited by hand", StringComparison.Ordinal));
+        var whole = cut[..(cut.LastIndexOf('\n') + 1)];
+        foreach (string key in runtime2.Settings.Keys.Where(k => whole.Contains($"\t{k}\t", StringComparison.Ordinal)))
+        {
+            Assert.Equal(int.Parse(key[3..], System.Globalization.CultureInfo.InvariantCulture), runtime2.Settings.GetInt(key));
+        }
+        Assert.InRange(runtime2.Settings.Keys.Count, 1, 49);
     }
 
     [Fact]
