@@ -53,8 +53,8 @@ public static class Program
         if (!settingsLock.Held)
         {
             Console.Error.WriteLine(settingsLock.HeldElsewhere
-                ? $"{Name}: another game is running on the saved progress in '{LogText.Escape(settingsFolder)}'; close it first, or give this one its own folder with --settings-dir DIR."
-                : $"{Name}: cannot lock the saved progress in '{LogText.Escape(settingsFolder)}' at '{LogText.Escape(settingsLock.Path)}': {LogText.Escape(settingsLock.Problem)}; move it away, or give the game another folder with --settings-dir DIR.");
+                ? $"{Name}: another game is running on the saved progress in '{LogText.Clip(settingsFolder)}'; close it first, or give this one its own folder with --settings-dir DIR."
+                : $"{Name}: cannot lock the saved progress in '{LogText.Clip(settingsFolder)}' at '{LogText.Clip(settingsLock.Path)}': {LogText.Clip(settingsLock.Problem)}; move it away, or give the game another folder with --settings-dir DIR.");
             return settingsLock.HeldElsewhere ? AlreadyRunning : BadArguments;
         }
         if (DisplayCheck.Problem() is { } cannotDraw)
@@ -121,7 +121,7 @@ public static class Program
         }
         if (runtime.Scenes.IndexOf(name) < 0)
         {
-            return $"--scene: no scene '{LogText.Escape(name)}' (known: {string.Join(", ", runtime.Scenes.Names)})";
+            return $"--scene: no scene '{LogText.Clip(name)}' (known: {string.Join(", ", runtime.Scenes.Names)})";
         }
         runtime.Scenes.LoadNow(name);
         return null;

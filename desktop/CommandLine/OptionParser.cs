@@ -25,7 +25,7 @@ public static class OptionParser
                                player's side, to measure a heavy frame (laid out for mode 1 level 1)
           --windowed           run in a window (the default)
           --fullscreen         run full screen
-          --size WxH           window size, e.g. 1280x720
+          --size WxH           window size, from 320x240 up to 7680x4320, e.g. 1280x720
           --seed N             seed of the game's random source
           --record FILE        write the run's input, step by step, with the seed, the build and the start,
                                into FILE when the game ends
@@ -34,6 +34,13 @@ public static class OptionParser
           --version            show the game's version
           --help               show this text
         """;
+
+    public const int MinWidth = 320;
+    public const int MinHeight = 240;
+
+    /// <summary>The largest window the video options offer too: an 8K screen, whose frames still fit a sane memory budget.</summary>
+    public static readonly int MaxWidth = PlayerOptions.WindowWidth.Max;
+    public static readonly int MaxHeight = PlayerOptions.WindowHeight.Max;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -74,7 +81,7 @@ public static class OptionParser
                 "--record" => Text(options, name, value(), (o, v) => o with { RecordPath = v }),
                 "--replay" => Text(options, name, value(), (o, v) => o with { ReplayPath = v }),
                 "--size" => Size(options, value()),
-                _ => (options, $"unknown option '{LogText.Escape(name)}' (see --help)"),
+                _ => (options, $"unknown option '{LogText.Clip(name)}' (see --help)"),
             };
             if (error != null)
             {
@@ -132,7 +139,7 @@ public static class OptionParser
         }
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
         {
-            return (o, $"{name}: '{LogText.Escape(value)}' is not a whole number");
+            return (o, $"{name}: '{LogText.Clip(value)}' is not a whole number");
         }
         if (number < min || number > max)
         {
@@ -152,11 +159,11 @@ public static class OptionParser
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
         {
-            return (o, $"--size: '{LogText.Escape(value)}' is not WIDTHxHEIGHT, e.g. 1280x720");
+            return (o, $"--size: '{LogText.Clip(value)}' is not WIDTHxHEIGHT, e.g. 1280x720");
         }
-        if (width < 320 || height < 240 || width > 16384 || height > 16384)
+        if (width < MinWidth || height < MinHeight || width > MaxWidth || height > MaxHeight)
         {
-            return (o, $"--size: {width}x{height} must be between 320x240 and 16384x16384");
+            return (o, $"--size: {width}x{height} must be between {MinWidth}x{MinHeight} and {MaxWidth}x{MaxHeight}");
         }
         return (o with { Width = width, Height = height, SizeGiven = true }, null);
     }

@@ -113,7 +113,7 @@ internal sealed class NovicePlayer
         input.aimHeld = false;
         input.moveAxisX = 0f;
         input.moveAxisY = 0f;
-        if (GameManager.Kills >= count)
+        if (GameManager.Kills >= count || style == NoviceStyle.Idle)
         {
             return;
         }
