@@ -40,6 +40,14 @@ public static class Program
             Console.Error.WriteLine($"{Name}: {pathError}");
             return BadArguments;
         }
+        var (recording, recordingError) = RunRecording.Open(options);
+        if (recording == null)
+        {
+            Console.Error.WriteLine($"{Name}: {recordingError}");
+            return BadArguments;
+        }
+        using var run = recording;
+        options = run.Options;
         // Progress and log from the folders earlier builds used move to today's, once.
         var moved = options.SettingsDirectory == null ? EarlierFiles.Move(UserFolders.Earlier.Saves, UserFolders.Saves, UserFolders.Earlier.Logs, UserFolders.Logs) : [];
         // A second game on one folder would play progress it cannot save: it does not start. The lock taken
@@ -49,8 +57,8 @@ public static class Program
         if (!settingsLock.Held)
         {
             Console.Error.WriteLine(settingsLock.HeldElsewhere
-                ? $"{Name}: another game is running on the saved progress in '{LogText.Escape(settingsFolder)}'; close it first, or give this one its own folder with --settings-dir DIR."
-                : $"{Name}: cannot lock the saved progress in '{LogText.Escape(settingsFolder)}' at '{LogText.Escape(settingsLock.Path)}': {LogText.Escape(settingsLock.Problem)}; move it away, or give the game another folder with --settings-dir DIR.");
+                ? $"{Name}: another game is running on the saved progress in '{LogText.Clip(settingsFolder)}'; close it first, or give this one its own folder with --settings-dir DIR."
+                : $"{Name}: cannot lock the saved progress in '{LogText.Clip(settingsFolder)}' at '{LogText.Clip(settingsLock.Path)}': {LogText.Clip(settingsLock.Problem)}; move it away, or give the game another folder with --settings-dir DIR.");
             return settingsLock.HeldElsewhere ? AlreadyRunning : BadArguments;
         }
         if (DisplayCheck.Problem() is { } cannotDraw)
@@ -69,14 +77,20 @@ public static class Program
         });
         moved.ForEach(runtime.Log.Info);
         GameScenes.Register(runtime);
+        run.Prepare(runtime);
         string? error = StartScene(runtime, options);
         if (error != null)
         {
             Console.Error.WriteLine($"{Name}: {error}");
             return BadArguments;
         }
-        using var host = new GameHost(options, runtime);
-        return host.Run();
+        run.Begin();
+        int exit;
+        using (var host = new GameHost(options, runtime, run.Replayer))
+        {
+            exit = host.Run();
+        }
+        return run.Finish() ? exit : Math.Max(exit, 1);
     }
 
     /// <summary>The build's version, with the commit it was built from where the build knew it.</summary>
@@ -111,7 +125,7 @@ public static class Program
         }
         if (runtime.Scenes.IndexOf(name) < 0)
         {
-            return $"--scene: no scene '{LogText.Escape(name)}' (known: {string.Join(", ", runtime.Scenes.Names)})";
+            return $"--scene: no scene '{LogText.Clip(name)}' (known: {string.Join(", ", runtime.Scenes.Names)})";
         }
         runtime.Scenes.LoadNow(name);
         return null;

@@ -65,12 +65,15 @@ internal static partial class MissionLevels
         }
         catch (DataFileException e)
         {
-            reason = LogText.Escape($"Mode {level.Mode} level {level.Number} cannot be played: {e.Message}");
+            reason = Refusal(level, e.Message);
             log.Error(reason);
             layout = null;
             return false;
         }
     }
+
+    /// <summary>What the log and the menu say of a level that cannot be played, escaped to one line.</summary>
+    public static string Refusal(MissionLevel level, string problem) => LogText.Escape($"Mode {level.Mode} level {level.Number} cannot be played: {problem}");
 
     private static int Parse(string digits) => int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
 

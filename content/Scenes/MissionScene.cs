@@ -114,9 +114,17 @@ public static class MissionScene
             var content = scene.Create($"Mode{mode} Level{n}", root.Transform);
             if (played is { } p && p.Mode == mode && p.Number == n && layout != null)
             {
-                OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance, startMarker, soldier,
+                var (enemies, zoneSoldiers) = OutpostBuilder.Build(scene, content, layout, materials, MissionSounds.Instance, startMarker, soldier,
                     SoldierTuning.ForLevel(mode, n));
                 BakeOnEnable(content);
+                // After the bake, before anyone plays: a level its soldiers cannot walk goes back to the menu.
+                content.Add<LevelSurfaceGuard>(g =>
+                {
+                    g.layout = layout;
+                    g.enemies = enemies;
+                    g.zoneSoldiers = zoneSoldiers;
+                    g.refusal = problem => MissionLevels.Refusal(p, problem);
+                });
             }
             content.SetActive(false);
             levels[n - 1] = content;

@@ -66,16 +66,16 @@ internal static class SoldierBrains
         });
     }
 
-    /// <summary>The friendly soldier: the player's side, following and staying when the player uses him.</summary>
+    /// <summary>The friendly soldier: the player's side, following and staying when the player uses him; he fights as <see cref="SoldierTuning.Friendly"/>.</summary>
     public static AI Ally(SceneObject soldier, AllyEntry? entry)
     {
         var voices = Voices.Value;
+        SoldierTuning.Friendly.Arm(soldier.Get<NpcGun>());
         return soldier.Add<AI>(ai =>
         {
             Common(ai, voices);
             ai.factionNum = 1;
-            ai.attackRange = AllyNoticeRange;
-            ai.listenRange = AllyNoticeRange;
+            SoldierTuning.Friendly.Brief(ai, marksman: false);
             ai.followOnUse = entry?.Commandable ?? true;
             ai.followPlayer = entry?.Follows ?? false;
             ai.stayFx1 = voices.Stay[0];
@@ -134,9 +134,6 @@ internal static class SoldierBrains
         }
         return shortest;
     }
-
-    /// <summary>How far the friendly soldier notices the enemy and hears a shot; an enemy's ranges come with his level.</summary>
-    private const float AllyNoticeRange = 20f;
 
     /// <summary>What every soldier's brain shares: his build, his speeds, his steps and the debug view the F3 overlay shows.</summary>
     private static void Common(AI ai, SoldierVoices voices)

@@ -81,6 +81,16 @@ internal sealed record SoldierTuning(float Damage, float Inaccuracy, float React
             Notice: 28f, Reach: 25f, MarksmanReach: 38f),
     ];
 
+    /// <summary>
+    /// The friendly soldier, on every level: he helps, the player wins. He notices the other side only within
+    /// 15 m, well inside what the player sees, and his spread and trigger are a little slower than a sharp
+    /// rifleman's, so the kills at range are the player's; an enemy who comes at him close by still falls to him
+    /// (he has three times an enemy's hit points). The survey in tests/Game.Tests/Npc/AllyShareSurvey.cs counts
+    /// the player's kills against his.
+    /// </summary>
+    public static readonly SoldierTuning Friendly = new(Damage: 8f, Inaccuracy: 4f, Reaction: 0.4f, Recovery: 0f, Burst: 3,
+        Notice: 15f, Reach: 15f, MarksmanReach: 15f);
+
     /// <summary>The tuning of a level of a mode by its number, counted from 1; levels past the table fight as its last.</summary>
     public static SoldierTuning ForLevel(int mode, int number)
     {

@@ -32,6 +32,15 @@ public sealed record HostOptions
     /// <summary>True when the command line named the size, which then wins over the stored window options.</summary>
     public bool SizeGiven { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>True when the command line named the seed.</summary>
+    public bool SeedGiven { get; init; }
+
+    /// <summary>Write the run's input, step by step, into this file when the game ends.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recording back instead of reading the devices; it says how the game starts.</summary>
+    public string? ReplayPath { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 

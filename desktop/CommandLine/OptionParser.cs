@@ -25,11 +25,22 @@ public static class OptionParser
                                player's side, to measure a heavy frame (laid out for mode 1 level 1)
           --windowed           run in a window (the default)
           --fullscreen         run full screen
-          --size WxH           window size, e.g. 1280x720
+          --size WxH           window size, from 320x240 up to 7680x4320, e.g. 1280x720
           --seed N             seed of the game's random source
+          --record FILE        write the run's input, step by step, with the seed, the build and the start,
+                               into FILE when the game ends
+          --replay FILE        play a recording back: it starts the game as recorded and quits at its end,
+                               saying whether the run came to the same end
           --version            show the game's version
           --help               show this text
         """;
+
+    public const int MinWidth = 320;
+    public const int MinHeight = 240;
+
+    /// <summary>The largest window the video options offer too: an 8K screen, whose frames still fit a sane memory budget.</summary>
+    public static readonly int MaxWidth = PlayerOptions.WindowWidth.Max;
+    public static readonly int MaxHeight = PlayerOptions.WindowHeight.Max;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -66,9 +77,11 @@ public static class OptionParser
                 "--bench-frames" => Number(options, name, value(), 1, int.MaxValue, (o, v) => o with { BenchFrames = v }),
                 "--bench-warmup" => Number(options, name, value(), 0, 100_000, (o, v) => o with { BenchWarmup = v }),
                 "--crowd" => Number(options, name, value(), 1, 500, (o, v) => o with { Crowd = v }),
-                "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v }),
+                "--seed" => Number(options, name, value(), int.MinValue, int.MaxValue, (o, v) => o with { Seed = v, SeedGiven = true }),
+                "--record" => Text(options, name, value(), (o, v) => o with { RecordPath = v }),
+                "--replay" => Text(options, name, value(), (o, v) => o with { ReplayPath = v }),
                 "--size" => Size(options, value()),
-                _ => (options, $"unknown option '{LogText.Escape(name)}' (see --help)"),
+                _ => (options, $"unknown option '{LogText.Clip(name)}' (see --help)"),
             };
             if (error != null)
             {
@@ -102,6 +115,10 @@ public static class OptionParser
         {
             return new ParseResult(null, "--bench-warmup needs --bench-frames N");
         }
+        if (o.ReplayPath != null && (o.RecordPath != null || o.Mode.HasValue || o.Scene != null || o.Crowd.HasValue || o.SeedGiven))
+        {
+            return new ParseResult(null, "--replay takes the start, the seed and the crowd from the recording: it cannot be combined with --record, --mode/--level, --scene, --crowd or --seed");
+        }
         if (o.ScreenshotPath != null && o.LastFrame == null)
         {
             return new ParseResult(null, "--screenshot needs --frames N or --bench-frames N to know the last frame");
@@ -122,7 +139,7 @@ public static class OptionParser
         }
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
         {
-            return (o, $"{name}: '{LogText.Escape(value)}' is not a whole number");
+            return (o, $"{name}: '{LogText.Clip(value)}' is not a whole number");
         }
         if (number < min || number > max)
         {
@@ -142,11 +159,11 @@ public static class OptionParser
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
         {
-            return (o, $"--size: '{LogText.Escape(value)}' is not WIDTHxHEIGHT, e.g. 1280x720");
+            return (o, $"--size: '{LogText.Clip(value)}' is not WIDTHxHEIGHT, e.g. 1280x720");
         }
-        if (width < 320 || height < 240 || width > 16384 || height > 16384)
+        if (width < MinWidth || height < MinHeight || width > MaxWidth || height > MaxHeight)
         {
-            return (o, $"--size: {width}x{height} must be between 320x240 and 16384x16384");
+            return (o, $"--size: {width}x{height} must be between {MinWidth}x{MinHeight} and {MaxWidth}x{MaxHeight}");
         }
         return (o with { Width = width, Height = height, SizeGiven = true }, null);
     }

@@ -14,11 +14,15 @@ public static class PathChecks
     {
         if (options.SettingsDirectory is { } settings && WritableFolder(settings) is { } settingsProblem)
         {
-            return $"--settings-dir: cannot keep the saved progress in '{LogText.Escape(settings)}': {settingsProblem}";
+            return $"--settings-dir: cannot keep the saved progress in '{LogText.Clip(settings)}': {settingsProblem}";
+        }
+        if (options.RecordPath is { } record && (Directory.Exists(record) ? "it is a folder" : WritableFolder(Path.GetDirectoryName(Path.GetFullPath(record))!)) is { } recordProblem)
+        {
+            return $"--record: cannot write '{LogText.Clip(record)}': {recordProblem}";
         }
         if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } shotProblem)
         {
-            return $"--screenshot: cannot write '{LogText.Escape(shot)}': {shotProblem}";
+            return $"--screenshot: cannot write '{LogText.Clip(shot)}': {shotProblem}";
         }
         return null;
     }
@@ -34,7 +38,29 @@ public static class PathChecks
         {
             return "it is a folder";
         }
+        int nameBytes = System.Text.Encoding.UTF8.GetByteCount(Path.GetFileName(full));
+        if (nameBytes > MaxNameBytes)
+        {
+            return $"the file name is {nameBytes} bytes long, and a file name holds at most {MaxNameBytes}";
+        }
         return WritableFolder(Path.GetDirectoryName(full) ?? full);
+    }
+
+    /// <summary>What the folder systems of Linux, Windows and macOS allow in one name.</summary>
+    private const int MaxNameBytes = 255;
+
+    /// <summary>Why a symbolic link cannot be followed to a folder (a loop, or too many links on the way), or null.</summary>
+    private static string? LinkProblem(string link)
+    {
+        try
+        {
+            new DirectoryInfo(link).ResolveLinkTarget(returnFinalTarget: true);
+            return null;
+        }
+        catch (IOException e)
+        {
+            return $"'{LogText.Clip(link)}' is a symbolic link that cannot be followed: {LogText.Clip(e.Message)}";
+        }
     }
 
     /// <summary>Creates the folder if need be and writes a scratch file into it; the reason when either fails.</summary>
@@ -42,9 +68,13 @@ public static class PathChecks
     {
         try
         {
+            if (new DirectoryInfo(folder).LinkTarget != null && LinkProblem(folder) is { } link)
+            {
+                return link;
+            }
             if (File.Exists(folder))
             {
-                return $"'{LogText.Escape(folder)}' is a file, not a folder";
+                return $"'{LogText.Clip(folder)}' is a file, not a folder";
             }
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".write-check-{Guid.NewGuid():N}");
@@ -55,7 +85,7 @@ public static class PathChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return LogText.Escape(e.Message);
+            return LogText.Clip(e.Message);
         }
     }
 }

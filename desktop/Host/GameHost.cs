@@ -59,11 +59,14 @@ internal sealed partial class GameHost : IDisposable
     private bool snapRequested;
     private int snaps;
     private double lastFrameMs;
+    // While a recording plays back, it is the game's input: the devices reach only the window.
+    private readonly Replayer? replay;
 
-    public GameHost(HostOptions options, Runtime runtime)
+    public GameHost(HostOptions options, Runtime runtime, Replayer? replay = null)
     {
         this.options = options;
         this.runtime = runtime;
+        this.replay = replay;
         // The player's own copy of the table, which the options screen rebinds.
         var bindings = Bindings.Default.Copy();
         input = new InputMapper(bindings, devices, runtime.Options);
@@ -131,7 +134,7 @@ internal sealed partial class GameHost : IDisposable
         int warmup = options.BenchWarmup ?? HostOptions.DefaultBenchWarmup;
         int? last = options.BenchFrames is { } bench ? bench + warmup : options.Frames;
         bool screenshotFailed = false;
-        while (!WindowShouldClose() && !runtime.App.QuitRequested)
+        while (!WindowShouldClose() && !runtime.App.QuitRequested && replay?.Done != true)
         {
             double started = clock.Elapsed.TotalMilliseconds;
             long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -217,6 +220,11 @@ internal sealed partial class GameHost : IDisposable
             player = runtime.FindFirst<InputState>();
             playerScene = runtime.Scenes.Active;
         }
+        if (replay != null)
+        {
+            ReadReplayFrame(advert);
+            return;
+        }
         if (player != null && advert)
         {
             InputMapper.Release(player, runtime.Axes);
@@ -251,6 +259,16 @@ internal sealed partial class GameHost : IDisposable
             // Back closes a card once it may close, as the close button does.
             network.CloseAd();
         }
+    }
+
+    /// <summary>A replay's frame: the recording sets the controls and clicks at each step; a card closes as soon as it may, as the player closed it.</summary>
+    private void ReadReplayFrame(bool advert)
+    {
+        if (advert)
+        {
+            network.CloseAd();
+        }
+        contents.Gather(runtime);
     }
 
     private MenuKeys MenuKeys()

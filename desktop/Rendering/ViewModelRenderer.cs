@@ -34,23 +34,7 @@ internal sealed class ViewModelRenderer
         }
         var eye = camera.Transform;
         var cameraWorld = Matrix4x4.CreateFromQuaternion(eye.DrawnRotation) * Matrix4x4.CreateTranslation(eye.DrawnPosition);
-        float recoil = MathX.Clamp01(model.Recoil) * model.KickScale;
-        var (moveBy, turnBy) = model.Blade ? KnifeSwing(model.Swing, model.SwingStrikeAt) : Bash(model.Swing);
-        if (model.Blade)
-        {
-            // Held low and close in a fist, the blade forward and turned flat.
-            moveBy += KnifeHold;
-            turnBy += KnifeTilt;
-        }
-        var (dipBy, tiltBy) = ReloadDip(model.Reload);
-        // While the other hand throws a grenade, the gun drops out of the way and comes back up.
-        float lowered = model.Throw > 0f && model.Throw < 1f ? MathF.Sin(MathF.PI * model.Throw) : 0f;
-        dipBy += new Vector3(0.05f, -0.18f, -0.05f) * lowered;
-        tiltBy += new Vector3(30f, 15f, 20f) * lowered;
-        var offset = model.CurrentOffset + new Vector3(0f, recoil * 0.012f, -recoil * RecoilBack) + moveBy + dipBy;
-        float roll = model.Bob.X * 120f * (1f - model.AimBlend);
-        var turn = new Vector3(model.Sway.X - recoil * RecoilPitch, model.Sway.Y - 4f * (1f - model.AimBlend), roll) + turnBy + tiltBy;
-        var local = Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset);
+        var local = GunLocal(model);
         gun = model.Gun;
         gunWorld = local * cameraWorld;
         var grip = Vector3.Transform(new Vector3(0f, -0.04f, -0.01f), local);
@@ -68,6 +52,28 @@ internal sealed class ViewModelRenderer
         float away = MathF.Sin(MathF.PI * MathX.Clamp01(model.Reload));
         Arm(fore + new Vector3(-0.1f, -0.22f, -0.16f), fore + new Vector3(-0.02f, -0.14f, -0.1f) * away, cameraWorld, batches);
         return true;
+    }
+
+    /// <summary>The gun's frame in the camera's as it is drawn: aim, sway, bob and recoil, a swing, a reload or a throw.</summary>
+    public static Matrix4x4 GunLocal(WeaponViewModel model)
+    {
+        float recoil = MathX.Clamp01(model.Recoil) * model.KickScale;
+        var (moveBy, turnBy) = model.Blade ? KnifeSwing(model.Swing, model.SwingStrikeAt) : Bash(model.Swing);
+        if (model.Blade)
+        {
+            // Held low and close in a fist, the blade forward and turned flat.
+            moveBy += KnifeHold;
+            turnBy += KnifeTilt;
+        }
+        var (dipBy, tiltBy) = ReloadDip(model.Reload);
+        // While the other hand throws a grenade, the gun drops out of the way and comes back up.
+        float lowered = model.Throw > 0f && model.Throw < 1f ? MathF.Sin(MathF.PI * model.Throw) : 0f;
+        dipBy += new Vector3(0.05f, -0.18f, -0.05f) * lowered;
+        tiltBy += new Vector3(30f, 15f, 20f) * lowered;
+        var offset = model.CurrentOffset + new Vector3(0f, recoil * 0.012f, -recoil * RecoilBack) + moveBy + dipBy;
+        float roll = model.Bob.X * 120f * (1f - model.AimBlend);
+        var turn = new Vector3(model.Sway.X - recoil * RecoilPitch, model.Sway.Y - 4f * (1f - model.AimBlend), roll) + turnBy + tiltBy;
+        return Matrix4x4.CreateFromQuaternion(MathX.Euler(turn)) * Matrix4x4.CreateTranslation(offset);
     }
 
     /// <summary>

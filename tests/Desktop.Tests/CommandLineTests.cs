@@ -32,6 +32,10 @@ public sealed class CommandLineTests
     [InlineData("--fly", "--fly")]
     [InlineData("--fly\n[0 0.000] forged", "--fly")]
     [InlineData("--frames 1\r\n2", "--frames")]
+    [InlineData("--replay run.rec --seed 3", "--replay")]
+    [InlineData("--replay run.rec --mode 1 --level 1", "--replay")]
+    [InlineData("--replay run.rec --record again.rec", "--replay")]
+    [InlineData("--record", "--record")]
     [InlineData("--size 1x\n1", "--size")]
     public void A_bad_command_line_gives_one_line_naming_the_option(string args, string option)
     {
@@ -46,13 +50,14 @@ public sealed class CommandLineTests
     public void Every_option_is_read_into_the_run_settings()
     {
         var result = OptionParser.Parse(
-            ["--settings-dir", "/tmp/s", "--mode", "2", "--level", "7", "--frames", "40", "--screenshot", "a.png", "--fullscreen", "--size", "1920X1080", "--seed", "-3"]);
+            ["--settings-dir", "/tmp/s", "--mode", "2", "--level", "7", "--frames", "40", "--screenshot", "a.png", "--fullscreen", "--size", "1920X1080", "--seed", "-3", "--record", "run.rec"]);
 
         Assert.True(result.IsValid, result.Error);
         Assert.Equal(
             new HostOptions
             {
                 SettingsDirectory = "/tmp/s", Mode = 2, Level = 7, Frames = 40, ScreenshotPath = "a.png", Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true, Seed = -3,
+                SeedGiven = true, RecordPath = "run.rec",
             },
             result.Options);
     }

@@ -66,6 +66,10 @@ internal sealed record MoveZoneEntry(Vector3 Base, Vector3 Size, Vector3 Goal, b
 /// <summary>A trigger volume that plays its sound once when the player walks in, and its animation too when <paramref name="Animated"/>.</summary>
 internal sealed record TriggerEntry(Vector3 Base, Vector3 Size, string Sound, bool Animated);
 
+/// <summary>The file line of each entry, for what is found wrong once the level is built.</summary>
+internal sealed record LevelLines(int Start, int Ally, IReadOnlyList<int> Enemies, IReadOnlyList<int> SpawnZones, IReadOnlyList<int> MoveZones,
+    IReadOnlyDictionary<string, int> Paths);
+
 /// <summary>Everything one level file describes.</summary>
 internal sealed record LevelLayout(
     string File,
@@ -79,7 +83,8 @@ internal sealed record LevelLayout(
     IReadOnlyList<WaypointPathEntry> Paths,
     IReadOnlyList<SpawnZoneEntry> SpawnZones,
     IReadOnlyList<MoveZoneEntry> MoveZones,
-    IReadOnlyList<TriggerEntry> Triggers)
+    IReadOnlyList<TriggerEntry> Triggers,
+    LevelLines Lines)
 {
     /// <summary>Kills that win the level: every soldier standing in it and every one its spawn zones will send.</summary>
     public int EnemyCount => Enemies.Count + SpawnZones.Sum(z => z.Total);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Data;
+using Game.Content.Scenes.Soldiers;
 using Game.Platform;
 
 namespace Game.Content.Scenes.Outpost;
@@ -40,6 +41,15 @@ internal static class LevelParser
 
     /// <summary>How far past the pieces' bounds a placed point may lie and still count as on them: rounding in a file.</summary>
     public const float PlaceTolerance = 0.01f;
+
+    /// <summary>The surface the soldiers walk, whose bake bounds how much ground a level may cover.</summary>
+    private static readonly NavBakeSettings Surface = SoldierBuilder.Surface;
+
+    /// <summary>The side of the largest square level the surface's bake takes.</summary>
+    private static readonly float MaxSurfaceSide = MathF.Sqrt(NavBakeSettings.MaxCells) * Surface.Cell;
+
+    /// <summary>Heights above the feet where a standing body must be clear of solid blocks: ankles, middle, head.</summary>
+    private static readonly float[] BodyHeights = [0.05f, 0.9f, SoldierBuilder.AgentHeight - 0.1f];
 
     private static readonly string[] Once = ["title", "sky", "fog", "sun", "ambient", "start", "ally"];
     private static readonly string[] Required = ["title", "sky", "fog", "sun", "ambient", "start"];
@@ -100,7 +110,7 @@ internal static class LevelParser
         }
         if (level.MoveZones.Count > 0 && level.Ally == null)
         {
-            throw new DataFileException($"{file}:{level.FirstMoveLine}: move: a move zone leads the friendly soldier, so the level needs an 'ally' line");
+            throw new DataFileException($"{file}:{level.MoveLines[0]}: move: a move zone leads the friendly soldier, so the level needs an 'ally' line");
         }
         level.CheckPlaces();
         return level.Finish();
@@ -136,8 +146,10 @@ internal static class LevelParser
                 break;
             case "start":
                 level.Start = level.Placed(line, Place(line));
+                level.StartLine = line.Line;
                 break;
             case "ally":
+                level.AllyLine = line.Line;
                 level.Ally = new AllyEntry(level.Placed(line, Place(line)), line.TakeFlag(AllyOptions[0]), line.TakeFlag(AllyOptions[1]));
                 if (line.HasMore)
                 {
@@ -180,6 +192,7 @@ internal static class LevelParser
                 var gun = Gun(line);
                 var enemy = Orders(line, EnemyOptions);
                 level.Enemies.Add(new EnemyEntry(at, gun, enemy.Aim, null, enemy.Hunt));
+                level.EnemyLines.Add(line.Line);
                 level.Patrols.Add((level.Enemies.Count - 1, false, enemy));
                 break;
             case "path":
@@ -193,6 +206,7 @@ internal static class LevelParser
                 float interval = line.Number("interval", 0.1f, 600f);
                 var spawn = Orders(line, SpawnOptions);
                 level.SpawnZones.Add(new SpawnZoneEntry(zone, spawnGun, total, atOnce, interval, spawn.Hunt, null));
+                level.SpawnLines.Add(line.Line);
                 level.Patrols.Add((level.SpawnZones.Count - 1, true, spawn));
                 break;
             case "move":
@@ -204,7 +218,7 @@ internal static class LevelParser
                 }
                 var goal = level.Placed(line, "goal", line.Point("goal", MaxExtent));
                 level.MoveZones.Add(new MoveZoneEntry(zoneBase, size, goal, !line.Flag("walk")));
-                level.FirstMoveLine ??= line.Line;
+                level.MoveLines.Add(line.Line);
                 break;
             case "trigger":
                 level.Triggers.Add(new TriggerEntry(level.Placed(line, "position", Position(line)), line.Size("size", MinSize, MaxSize), line.OneOf("sound", TriggerSounds), line.Flag("animated")));
@@ -358,7 +372,11 @@ internal static class LevelParser
         public Color Ambient;
         public Placement Start;
         public AllyEntry? Ally;
-        public int? FirstMoveLine;
+        public int StartLine;
+        public int AllyLine;
+        public readonly List<int> EnemyLines = [];
+        public readonly List<int> SpawnLines = [];
+        public readonly List<int> MoveLines = [];
         public readonly List<Piece> Pieces = [];
         public readonly List<LampEntry> Lamps = [];
         public readonly List<EnemyEntry> Enemies = [];
@@ -373,6 +391,9 @@ internal static class LevelParser
 
         private int blocks;
         private Aabb bounds = Aabb.Empty;
+
+        /// <summary>Every solid block, with the line of the piece it belongs to.</summary>
+        private readonly List<(LineReader Line, Block Block)> solids = [];
 
         /// <summary>Feet and volume positions, checked against the pieces' bounds once every piece is read.</summary>
         private readonly List<(LineReader Line, string Field, Vector3 Point)> places = [];
@@ -407,10 +428,39 @@ internal static class LevelParser
                     throw line.Error($"the {field} {Format(point)} lies outside the level's pieces, which span x {Span(bounds.Min.X, bounds.Max.X)}, " +
                         $"y {Span(bounds.Min.Y, bounds.Max.Y)}, z {Span(bounds.Min.Z, bounds.Max.Z)}");
                 }
+                if (StandsThere(line.Keyword, field) && Inside(point) is var (pieceLine, block))
+                {
+                    throw line.Error($"the {field} {Format(point)} lies inside the {pieceLine.Keyword} of line {pieceLine.Line} (its block \"{block.Name}\"); " +
+                        "whoever stands there is stuck in it");
+                }
             }
         }
 
         private static string Span(float min, float max) => $"{min:0.##}..{max:0.##}";
+
+        /// <summary>Whether the field is where someone stands: the start, a soldier's post, a spawn zone, a waypoint or a move goal.</summary>
+        private static bool StandsThere(string keyword, string field) =>
+            keyword is "start" or "ally" or "enemy" or "spawn" or "path" || (keyword == "move" && field == "goal");
+
+        /// <summary>The first solid block that a body standing at the feet position would be caught in, if any.</summary>
+        private (LineReader Line, Block Block)? Inside(Vector3 feet)
+        {
+            foreach (var solid in solids)
+            {
+                var block = solid.Block;
+                var inverse = Quaternion.Inverse(block.Rotation);
+                var half = block.Size * 0.5f - new Vector3(PlaceTolerance);
+                foreach (float height in BodyHeights)
+                {
+                    var local = Vector3.Transform(feet + new Vector3(0f, height, 0f) - block.Centre, inverse);
+                    if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z)
+                    {
+                        return solid;
+                    }
+                }
+            }
+            return null;
+        }
 
         public void Add(LineReader line, Piece piece)
         {
@@ -429,10 +479,18 @@ internal static class LevelParser
                     MathF.Abs(axes.M12) * half.X + MathF.Abs(axes.M22) * half.Y + MathF.Abs(axes.M32) * half.Z,
                     MathF.Abs(axes.M13) * half.X + MathF.Abs(axes.M23) * half.Y + MathF.Abs(axes.M33) * half.Z);
                 bounds = bounds.Union(Aabb.Around(block.Centre, reach));
+                solids.Add((line, block));
             }
             if (blocks > MaxBlocks)
             {
                 throw line.Error($"the level's pieces come to more than {MaxBlocks} solid blocks; a level holds at most {MaxBlocks}");
+            }
+            float width = bounds.Max.X - bounds.Min.X, depth = bounds.Max.Z - bounds.Min.Z;
+            long cells = (long)Surface.CellsAcross(width) * Surface.CellsAcross(depth);
+            if (cells > NavBakeSettings.MaxCells)
+            {
+                throw line.Error($"the level's pieces now cover {width:0.#} x {depth:0.#} m, {cells} cells of the soldiers' walkable surface; " +
+                    $"it holds at most {NavBakeSettings.MaxCells} (about {MaxSurfaceSide:0} x {MaxSurfaceSide:0} m)");
             }
             Pieces.Add(piece);
         }
@@ -456,7 +514,8 @@ internal static class LevelParser
             }
             return new LevelLayout(file, Title,
                 new Atmosphere(SkyTop, SkyHorizon, FogColor, FogStart, FogEnd, SunDirection, SunIntensity, SunColor, Ambient),
-                Start, Ally, Pieces, Lamps, Enemies, Paths, SpawnZones, MoveZones, Triggers);
+                Start, Ally, Pieces, Lamps, Enemies, Paths, SpawnZones, MoveZones, Triggers,
+                new LevelLines(StartLine, AllyLine, EnemyLines, SpawnLines, MoveLines, PathLines));
         }
 
         private Patrol? Resolve(Behaviour behaviour)

@@ -17,8 +17,9 @@ internal static class OutpostBuilder
     /// <param name="startMarker">The scene's "PlayerPosition", which the level moves to its start when enabled.</param>
     /// <param name="ally">The friendly soldier, posted where the level says.</param>
     /// <param name="tuning">How hard the level's enemies fight.</param>
-    public static void Build(Scene scene, SceneObject content, LevelLayout layout, OutpostMaterials materials, MissionSounds sounds,
-        Transform startMarker, Transform? ally, SoldierTuning tuning)
+    /// <returns>The brains of the level's enemies and of the soldiers its spawn zones copy, each in file order.</returns>
+    public static (IReadOnlyList<AI> Enemies, IReadOnlyList<AI> ZoneSoldiers) Build(Scene scene, SceneObject content, LevelLayout layout, OutpostMaterials materials,
+        MissionSounds sounds, Transform startMarker, Transform? ally, SoldierTuning tuning)
     {
         content.Add<LevelStage>(stage =>
         {
@@ -56,28 +57,31 @@ internal static class OutpostBuilder
             LevelEffects.Trigger(scene, content.Transform, trigger, materials, sounds);
         }
         int number = 0;
+        var enemies = new List<AI>();
         foreach (var enemy in layout.Enemies)
         {
             var soldier = EnemySoldier.Build(scene, content, "Enemy " + ++number, enemy, sounds.ShotOf(enemy.Gun));
             bool marksman = enemy.Gun == GunShape.Sniper || enemy.Placement.Position.Y > 0.5f;
-            SoldierBrains.Enemy(soldier, enemy.Hunts, enemy.Patrol, paths, tuning, marksman);
+            enemies.Add(SoldierBrains.Enemy(soldier, enemy.Hunts, enemy.Patrol, paths, tuning, marksman));
         }
         // Spawn zones copy soldiers kept dormant under a switched-off holder, apart from the level's own soldiers.
         var templates = scene.Create("Spawn Templates");
         templates.SetActive(false);
         int zoneNumber = 0;
+        var zoneSoldiers = new List<AI>();
         foreach (var zone in layout.SpawnZones)
         {
             zoneNumber++;
             var template = EnemySoldier.Build(scene, templates, $"Zone {zoneNumber} Soldier", new EnemyEntry(zone.Placement, zone.Gun, false, null, false),
                 sounds.ShotOf(zone.Gun));
-            SoldierBrains.Enemy(template, hunts: false, patrol: null, paths, tuning);
+            zoneSoldiers.Add(SoldierBrains.Enemy(template, hunts: false, patrol: null, paths, tuning));
             SoldierBrains.SpawnZone(scene, content.Transform, $"Spawn Zone {zoneNumber}", zone, template, paths);
         }
         if (ally?.SceneObject.Get<AI>() is { } friend)
         {
             Ally(scene, content, layout, ally, friend);
         }
+        return (enemies, zoneSoldiers);
     }
 
     /// <summary>

@@ -17,6 +17,22 @@ public sealed partial class Runtime
     private int deferDepth;
     private long sequence;
 
+    /// <summary>The first live input a recording keeps: the player's controls.</summary>
+    internal IRecordedInput? RecordedInput
+    {
+        get
+        {
+            for (int i = 0; i < frameInputs.Count; i++)
+            {
+                if (frameInputs[i] is IRecordedInput input and not Component { IsDestroyed: true })
+                {
+                    return input;
+                }
+            }
+            return null;
+        }
+    }
+
     /// <summary>Entries of the per-frame call lists (Update, LateUpdate, gizmos), for tests of who joins them.</summary>
     internal int PerFrameComponentCount => updaters.Count + lateUpdaters.Count + gizmoDrawers.Count;
 

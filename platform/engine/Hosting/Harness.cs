@@ -8,10 +8,12 @@ public sealed class Harness : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
     private readonly bool ownsFolder;
+    private readonly int seed;
 
     public Harness(string? folder = null, int seed = 1, Action<Runtime>? registerScenes = null)
     {
         ownsFolder = folder == null;
+        this.seed = seed;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "outpost-strike-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Audio = new RecordingAudioOutput();
@@ -63,6 +65,31 @@ public sealed class Harness : IDisposable
     {
         int frames = (int)Math.Ceiling(seconds / FrameLength - 1e-6);
         Step(frames);
+    }
+
+    /// <summary>Starts writing down this game's input step by step, for <see cref="Replay"/> in a game started the same way.</summary>
+    public Recorder Record(IReadOnlyDictionary<string, string>? start = null) => new(Runtime, seed, start ?? new Dictionary<string, string>());
+
+    /// <summary>
+    /// Plays <paramref name="recording"/> back, frame by frame, until its steps are spent; frames are never longer
+    /// than a step, so the game stops on the recording's last step. A game covered by an advert runs no step:
+    /// <paramref name="whileCovered"/> is called on such frames to close it, as the player did.
+    /// </summary>
+    public void Replay(Recording recording, Action? whileCovered = null)
+    {
+        if (recording.Seed != seed)
+        {
+            throw new InvalidOperationException($"The recording was made with seed {recording.Seed}; this game has seed {seed}.");
+        }
+        using var replayer = new Replayer(Runtime, recording);
+        while (!replayer.Done)
+        {
+            if (Runtime.App.Covered)
+            {
+                (whileCovered ?? throw new InvalidOperationException($"The game is covered at step {Time.FrameCount} of the replay and nothing closes the cover.")).Invoke();
+            }
+            Runtime.Step(MathF.Min(FrameLength, (float)Time.StepSeconds));
+        }
     }
 
     public SceneObject Find(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");

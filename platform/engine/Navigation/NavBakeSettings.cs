@@ -18,7 +18,14 @@ public sealed record NavBakeSettings
     /// <summary>Layers whose colliders are baked.</summary>
     public int LayerMask { get; init; } = PhysicsWorld.AllLayers;
 
-    internal float Cell => CellSize > 0f ? CellSize : AgentRadius * 0.5f;
+    /// <summary>Most grid cells one bake samples; a wider level needs a larger cell.</summary>
+    public const int MaxCells = 4_000_000;
+
+    /// <summary>Side of one grid cell as baked.</summary>
+    public float Cell => CellSize > 0f ? CellSize : AgentRadius * 0.5f;
+
+    /// <summary>Grid cells a bake samples along a side of this many metres.</summary>
+    public int CellsAcross(float metres) => (int)MathF.Ceiling(metres / Cell) + 1;
 
     /// <summary>The first problem with these values, or null.</summary>
     internal string? Problem()

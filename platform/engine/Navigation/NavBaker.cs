@@ -10,8 +10,6 @@ namespace Game.Platform;
 /// </summary>
 internal static class NavBaker
 {
-    private const int MaxCells = 4_000_000;
-
     private readonly record struct Span(int Column, float Bottom, float Top, bool Walkable);
 
     public static NavSurface? Bake(PhysicsWorld physics, NavBakeSettings settings, GameLog log)
@@ -29,11 +27,11 @@ internal static class NavBaker
             bounds = bounds.Union(c.bounds);
         }
         float cell = settings.Cell;
-        int width = (int)MathF.Ceiling((bounds.Max.X - bounds.Min.X) / cell) + 1;
-        int depth = (int)MathF.Ceiling((bounds.Max.Z - bounds.Min.Z) / cell) + 1;
-        if ((long)width * depth > MaxCells)
+        int width = settings.CellsAcross(bounds.Max.X - bounds.Min.X);
+        int depth = settings.CellsAcross(bounds.Max.Z - bounds.Min.Z);
+        if ((long)width * depth > NavBakeSettings.MaxCells)
         {
-            log.Error($"Navigation bake of {width} x {depth} cells is larger than {MaxCells} cells; use a larger cell size.");
+            log.Error($"Navigation bake of {width} x {depth} cells is larger than {NavBakeSettings.MaxCells} cells; use a larger cell size.");
             return null;
         }
         float originX = bounds.Min.X, originZ = bounds.Min.Z;

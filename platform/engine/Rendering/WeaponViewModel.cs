@@ -21,8 +21,11 @@ public sealed class WeaponViewModel : Component
     /// <summary>Hip position of the gun relative to the camera.</summary>
     public Vector3 HipOffset { get; set; } = new(0.2f, -0.22f, 0.62f);
 
-    /// <summary>Position while aiming down the sights, blended in by <see cref="AimBlend"/>.</summary>
-    public Vector3 AimOffset { get; set; } = new(0f, -0.115f, 0.42f);
+    /// <summary>
+    /// Position while aiming down the sights, blended in by <see cref="AimBlend"/>: the gun's sight line on the view's
+    /// axis, the pistol held out at arm's length.
+    /// </summary>
+    public Vector3 AimOffset => new(0f, -GunShapes.SightLine(Gun), Gun == GunShape.Pistol ? 0.5f : 0.42f);
 
     /// <summary>0 at the hip, 1 fully aimed.</summary>
     public float AimBlend { get; set; }

@@ -4,9 +4,9 @@ namespace Game.Platform.Kit;
 /// An NPC's weapon. <see cref="Fire"/> starts a burst that the gun finishes on its own while the brain's target
 /// stays valid, one shot per fire interval, aimed from the NPC's eyes at the brain's last known target point
 /// with the gun's inaccuracy. An empty magazine reloads; no shot leaves the gun while it reloads. A round leaves
-/// only while the line from the muzzle to the aim point, and to where the target is now, is clear of scenery;
-/// a burst whose line is cut off stops there. The chosen difficulty scales the damage and the inaccuracy of the
-/// player's enemies as each shot leaves, so the designer values stay as set.
+/// only while the lines from the eyes and from the muzzle to the aim point, and to where the target is now, are
+/// clear of scenery; a burst whose line is cut off stops there. The chosen difficulty scales the damage and the
+/// inaccuracy of the player's enemies as each shot leaves, so the designer values stay as set.
 /// </summary>
 public sealed class NpcGun : Component
 {
@@ -97,9 +97,11 @@ public sealed class NpcGun : Component
             return false;
         }
         var eyes = brain!.EyePoint;
-        var lineFrom = muzzle?.Position ?? eyes;
-        // The decision to fire was taken up to a pass ago; a wall that has come between since takes the round.
-        if (!LineClear(lineFrom, brain.lastVisibleTargetPosition) || (brain.target is { } target && !LineClear(lineFrom, AimPointOf(target))))
+        // The flash and the tracer leave the gun in his hands; the round itself flies from his eyes along his aim.
+        var flashAt = muzzle?.Position ?? (pose is { Posed: true } ? pose.Muzzle : eyes);
+        // The decision to fire was taken up to a pass ago; a wall that has come between since takes the round,
+        // on its own way or on the tracer's.
+        if (!ClearToTarget(eyes) || (flashAt != eyes && !ClearToTarget(flashAt)))
         {
             return false;
         }
@@ -111,8 +113,6 @@ public sealed class NpcGun : Component
         var difficulty = brain.Difficulty;
         var direction = Shots.Scatter(forward, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, look),
             System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, look), difficulty.ScaleInaccuracy(inaccuracy), Random);
-        // The flash and the tracer leave the gun in his hands; the round itself flies from his eyes along his aim.
-        var flashAt = muzzle?.Position ?? (pose is { Posed: true } ? pose.Muzzle : eyes);
         Runtime.Effects.MuzzleFlash(flashAt, forward);
         audioSource?.PlayOneShot(fireSound);
         Shots.Fire(this, eyes, direction, range, hitMask, SceneObject, difficulty.ScaleDamage(damage), force, DamageKind.Bullet, hitBuffer, flashAt);
@@ -122,6 +122,10 @@ public sealed class NpcGun : Component
         }
         return true;
     }
+
+    /// <summary>Clear lines from <paramref name="from"/> to the aim point and to where the target stands now.</summary>
+    private bool ClearToTarget(System.Numerics.Vector3 from) =>
+        LineClear(from, brain!.lastVisibleTargetPosition) && (brain.target is not { } target || LineClear(from, AimPointOf(target)));
 
     private System.Numerics.Vector3 AimPointOf(Transform target) => target.Position + target.Up * brain!.targetEyeHeight;
 

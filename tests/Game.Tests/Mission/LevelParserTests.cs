@@ -116,7 +116,7 @@ public sealed class LevelParserTests
     [InlineData("lamp 0 0 0 3 1 1 1 9 glow", "Levels/test.lvl:8: lamp: expected 'flicker', 'blink' or the end of the line, found 'glow'")]
     [InlineData("lamp 0 0 0 3 1 1 1 9 blink 0.5 0.1 0 4", "Levels/test.lvl:8: lamp: the longest pause must lie in 0.5..60, found 0.1")]
     [InlineData("lamp 0 0 0 3 1 1 1 9 blink 0 1 0", "Levels/test.lvl:8: lamp: missing the highest intensity")]
-    [InlineData("enemy 0 0 0 90 bazooka", "Levels/test.lvl:8: enemy: unknown gun 'bazooka' (known: pistol, smg, rifle, shotgun, sniper)")]
+    [InlineData("enemy 0 0 0 90 bazooka", "Levels/test.lvl:8: enemy: unknown gun 'bazooka' (known: pistol, smg, rifle, shotgun, sniper, battlerifle, machinegun)")]
     [InlineData("enemy 0 0 0 90 rifle crouch", "Levels/test.lvl:8: enemy: unknown option 'crouch' (known: aim, hunt, patrol, from, once, run)")]
     [InlineData("enemy 0 0 0 90 rifle aim aim", "Levels/test.lvl:8: enemy: the option 'aim' is given twice")]
     [InlineData("enemy 0 0 0 90 rifle once", "Levels/test.lvl:8: enemy: 'once' belongs to a patrol and comes after 'patrol' and its path")]
@@ -151,6 +151,7 @@ public sealed class LevelParserTests
 
     [Theory]
     [InlineData("fog      0.9 0.8 0.7   40 160", "fog      0.9 0.8 0.7   60 20", "Levels/test.lvl:3: fog: the fog must start at 0 or beyond and end beyond its start, found 60 .. 20")]
+    [InlineData("fog      0.9 0.8 0.7   40 160", "fog      0.9 0.8 0.7   40 40", "Levels/test.lvl:3: fog: the fog must start at 0 or beyond and end beyond its start, found 40 .. 40")]
     [InlineData("sun      -0.4 -0.8 0.3", "sun      -0.4 0.8 0.3", "Levels/test.lvl:4: sun: the sun must shine downwards (direction y below 0)")]
     [InlineData("sun      -0.4 -0.8 0.3", "sun      0 0 0", "Levels/test.lvl:4: sun: the sun must shine downwards (direction y below 0)")]
     [InlineData("sun      -0.4 -0.8 0.3", "sun      0 -0.0001 0", "Levels/test.lvl:4: sun: the direction 0 -0.0001 0 is too short to point anywhere")]
@@ -179,7 +180,8 @@ public sealed class LevelParserTests
     [MemberData(nameof(OverLimits))]
     public void A_level_may_hold_as_many_entries_as_its_limit_and_the_next_one_is_refused_on_its_line(string line, int limit, string error)
     {
-        string atLimit = Valid + string.Concat(Enumerable.Repeat("\n" + line, limit)) + "\nenemy 0 0 0 0 rifle";
+        // The enemy stands clear of the pieces piled at the origin.
+        string atLimit = Valid + string.Concat(Enumerable.Repeat("\n" + line, limit)) + "\nenemy 20 0 0 0 rifle";
         if (!line.StartsWith("enemy", StringComparison.Ordinal))
         {
             Assert.NotNull(Parse(atLimit));

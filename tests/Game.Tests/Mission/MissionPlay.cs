@@ -12,9 +12,9 @@ internal sealed class MissionPlay : IDisposable
 {
     public const int SniperSlot = 6;
 
-    private MissionPlay(int mode, int level)
+    private MissionPlay(int mode, int level, int seed)
     {
-        Game = TestGame.Mission(mode, level, store: OwnEveryGun);
+        Game = TestGame.Mission(mode, level, store: OwnEveryGun, seed: seed);
         Player = Game.Object(MissionPlayer.HeroRigName);
         Input = Player.Get<InputState>()!;
         Look = Game.Harness.Runtime.FindFirst<LookController>()!;
@@ -44,9 +44,9 @@ internal sealed class MissionPlay : IDisposable
     }
 
     /// <summary>Into the mission and past its objective, so the controls are live.</summary>
-    public static MissionPlay Start(int mode, int level)
+    public static MissionPlay Start(int mode, int level, int seed = 1)
     {
-        var play = new MissionPlay(mode, level);
+        var play = new MissionPlay(mode, level, seed);
         play.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
         return play;
     }

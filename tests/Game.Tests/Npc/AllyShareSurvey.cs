@@ -25,7 +25,7 @@ public sealed class AllyShareSurvey(ITestOutputHelper output)
         var levels = MissionLevels.All.Where(l => string.IsNullOrEmpty(only) || only.Split(',').Contains($"{l.Mode}-{l.Number}")).ToList();
         var skills = new[] { NoviceSkill.Novice, NoviceSkill.Skilled };
         var styles = Enum.GetValues<NoviceStyle>();
-        var runs = levels.SelectMany(l => styles.SelectMany(style => skills.SelectMany(skill =>
+        var runs = levels.SelectMany(l => styles.SelectMany(style => SkillsOf(style).SelectMany(skill =>
             Enumerable.Range(1, tries).Select(seed => (l.Mode, l.Number, style, skill, seed))))).ToList();
         var outcomes = new ConcurrentDictionary<(int, int, NoviceStyle, NoviceSkill, int), NoviceOutcome>();
         Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, run =>
@@ -37,7 +37,7 @@ public sealed class AllyShareSurvey(ITestOutputHelper output)
         {
             foreach (var style in styles)
             {
-                foreach (var skill in skills)
+                foreach (var skill in SkillsOf(style))
                 {
                     var of = Enumerable.Range(1, tries).Select(seed => outcomes[(level.Mode, level.Number, style, skill, seed)]).ToList();
                     int own = of.Sum(o => o.PlayerKills);
@@ -54,5 +54,8 @@ public sealed class AllyShareSurvey(ITestOutputHelper output)
         }
         File.WriteAllText(file!, table.ToString());
         output.WriteLine(table.ToString());
+
+        // A player who never fires plays no better for being practised.
+        IEnumerable<NoviceSkill> SkillsOf(NoviceStyle style) => style == NoviceStyle.Idle ? [NoviceSkill.Novice] : skills;
     }
 }

@@ -79,8 +79,12 @@ internal sealed class NovicePlayer
     {
         using var game = TestGame.Mission(mode, level, seed: seed);
         game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
-        return new NovicePlayer(game, skill, seed, game.Manager.Enemies[level - 1], style).Play(seconds);
+        return PlayIn(game, level, seed, skill, seconds, style);
     }
+
+    /// <summary>Plays a mission already under way in <paramref name="game"/>, as <see cref="Play"/> does.</summary>
+    public static NoviceOutcome PlayIn(TestGame game, int level, int seed, NoviceSkill skill, float seconds, NoviceStyle style = NoviceStyle.Roam) =>
+        new NovicePlayer(game, skill, seed, game.Manager.Enemies[level - 1], style).Play(seconds);
 
     private NoviceOutcome Play(float seconds)
     {
@@ -109,7 +113,7 @@ internal sealed class NovicePlayer
         input.aimHeld = false;
         input.moveAxisX = 0f;
         input.moveAxisY = 0f;
-        if (GameManager.Kills >= count)
+        if (GameManager.Kills >= count || style == NoviceStyle.Idle)
         {
             return;
         }

@@ -22,11 +22,13 @@ internal readonly record struct NoviceOutcome(bool Won, float HealthLeft, int Ki
 
 /// <summary>
 /// How he goes about a level: walking to the nearest soldier; holding the start and fighting whoever comes into
-/// view; or first telling the friendly soldier to follow, then walking.
+/// view; first telling the friendly soldier to follow, then walking; or standing at the start without firing,
+/// which leaves the fight to the friendly soldier.
 /// </summary>
 internal enum NoviceStyle
 {
     Roam,
     Hold,
     Lead,
+    Idle,
 }
