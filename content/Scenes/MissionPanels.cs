@@ -126,5 +126,16 @@ internal sealed class MissionPanels
         }
     }
 
+    /// <summary>Beside the objective, the wave counter of a level whose soldiers come in waves.</summary>
+    public void ShowWaves(int[] waveSizes)
+    {
+        var label = Ui.Text(PlayerCanvas, "WaveCounter", "", Top, new Vector2(235f, 36f), 26f);
+        PlayerCanvas.Add<WaveCounter>(w =>
+        {
+            w.label = label;
+            w.waveSizes = waveSizes;
+        });
+    }
+
     private void Bind(Button button, Action<GameManager> handler) => bindings.Add((button, handler));
 }

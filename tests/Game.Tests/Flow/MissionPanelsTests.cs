@@ -78,4 +78,25 @@ public sealed class MissionPanelsTests
         Assert.Equal("Reward 360", game.Text("rewardText"));
         Assert.Equal(stats, game.Text("WinStats"));
     }
+
+    [Fact]
+    public void A_holding_out_level_counts_its_waves_beside_the_enemies_and_a_storming_one_shows_none()
+    {
+        // Mode 2 level 2: four soldiers posted, then a zone that sends three hunters one at a time.
+        using var game = TestGame.Mission(2, 2);
+        game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
+        var waves = new List<string> { game.Text("WaveCounter") };
+        for (int kill = 1; kill <= 7; kill++)
+        {
+            game.Kill(1);
+            game.Harness.Step();
+            waves.Add(game.Text("WaveCounter"));
+        }
+
+        Assert.Equal(["Wave 1/4", "Wave 1/4", "Wave 1/4", "Wave 1/4", "Wave 2/4", "Wave 3/4", "Wave 4/4", "Wave 4/4"], waves);
+        Assert.Equal("Enemies 7/7", game.Text("Objective"));
+
+        using var storming = TestGame.Mission(1, 1);
+        Assert.Throws<InvalidOperationException>(() => storming.Object("WaveCounter"));
+    }
 }
