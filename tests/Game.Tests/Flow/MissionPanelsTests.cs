@@ -99,4 +99,31 @@ public sealed class MissionPanelsTests
         using var storming = TestGame.Mission(1, 1);
         Assert.Throws<InvalidOperationException>(() => storming.Object("WaveCounter"));
     }
+
+    [Fact]
+    public void The_loading_screen_covers_the_new_mission_until_its_first_frame_has_run_and_no_empty_hud_shows()
+    {
+        using var menu = Frontend.TestMenu.AtLevels(1);
+        var game = menu.Game;
+        var before = game.Harness.Runtime.Scenes.Active;
+        menu.Press("Mode1Level1");
+        while (game.Harness.Runtime.Scenes.Active == before)
+        {
+            game.Harness.Step();
+        }
+        // The frame the host draws right after the swap: the mission's starts have not run yet.
+        Assert.True(game.Shown("Loading"));
+        Assert.Equal("Enemies 0/0", game.Text("Objective"));
+
+        game.Harness.Step();
+        Assert.False(game.Shown("Loading"));
+        Assert.False(game.Shown("PlayerCanvas"));
+        Assert.True(game.Shown("ObjectiveDialog"));
+        Assert.Equal("Enemies 0/3", game.Text("Objective"));
+
+        // The mission's own loads still show it.
+        game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
+        game.Manager.RestartFun();
+        Assert.True(game.Shown("Loading"));
+    }
 }
