@@ -62,6 +62,13 @@ public sealed class PlayerOptions
 
     public static readonly OptionSetting DifficultyLevel = Define("Difficulty", 0, 2, (int)Difficulty.Normal);
 
+    /// <summary>
+    /// The options the game itself reads as it plays: the view's field and motion, which move the gun's aim,
+    /// and the difficulty. The others shape the picture and the sound, or act on the devices' input before the
+    /// game sees it, so a recording keeps only these.
+    /// </summary>
+    public static readonly IReadOnlyList<OptionSetting> AffectingPlay = [FieldOfView, CameraShake, ViewBob, DifficultyLevel];
+
     public static readonly IReadOnlyList<OptionSetting> All =
     [
         MouseSensitivity, MouseDpi, InvertY, AimSensitivity, ToggleAim, ToggleCrouch, ToggleSprint, PadSensitivity, PadDeadZone,
