@@ -41,7 +41,7 @@ public sealed class PlayerOptions
     public static readonly OptionSetting FrameCap = Define("FrameCap", 0, 3, 3);
 
     /// <summary>Horizontal degrees at 16:9; 97 matches the kit's 65 degree vertical view.</summary>
-    public static readonly OptionSetting FieldOfView = Define("FieldOfView", 60, 110, 97);
+    public static readonly OptionSetting FieldOfView = Define("FieldOfView", 60, 110, 95);
     public static readonly OptionSetting RenderScale = Define("RenderScale", 50, 100, 100);
     public static readonly OptionSetting DebugOverlay = Switch("DebugOverlay", false);
 
