@@ -14,6 +14,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.AttachToParent();
+        }
         var parsed = OptionParser.Parse(args);
         if (!parsed.IsValid)
         {

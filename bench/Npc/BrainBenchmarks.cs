@@ -62,7 +62,7 @@ public class BrainBenchmarks
     [Benchmark]
     public void FramePercentiles() => yard.Step();
 
-    private static Harness Yard(int soldiers, bool fighting)
+    internal static Harness Yard(int soldiers, bool fighting)
     {
         var harness = new Harness();
         harness.Build("Brain Yard", scene =>

@@ -267,7 +267,6 @@ internal sealed class SoakRun
 
     public static SoakCounts Play(int mode, int level, SoakScript script, int seed, float seconds, bool verbose)
     {
-        GameManager.Kills = 0;
         var run = new SoakRun(mode, level, script, seed, verbose);
         try
         {
@@ -286,6 +285,7 @@ internal sealed class SoakRun
     {
         int frames = (int)(seconds / Frame);
         float nextWatch = Now + 1f;
+        float nextStride = Now + 0.25f;
         for (int frame = 1; frame <= frames; frame++)
         {
             if (script != SoakScript.Stand)
@@ -297,6 +297,11 @@ internal sealed class SoakRun
             input.firePressed = false;
             WatchRounds();
             WatchKills();
+            if (Now >= nextStride)
+            {
+                nextStride += 0.25f;
+                Stride();
+            }
             if (Now >= nextWatch)
             {
                 nextWatch += 1f;
@@ -329,6 +334,21 @@ internal sealed class SoakRun
 
     private static bool IsAlive(AI ai) => !ai.IsDestroyed && ai.IsActiveAndEnabled && ai.Get<DamageReceiver>() is { dead: false };
 
+    /// <summary>Four times a second, how far each soldier went: a guard turning at the end of a short beat moves, though he ends the second where he began it.</summary>
+    private void Stride()
+    {
+        foreach (var (ai, watch) in watches)
+        {
+            if (ai.IsDestroyed)
+            {
+                continue;
+            }
+            var position = ai.Transform.Position;
+            watch.Travelled += Flat(position - watch.Last);
+            watch.Last = position;
+        }
+    }
+
     /// <summary>Once a second: who wants to move and does not, who plays a stride standing still, who left the surface.</summary>
     private void WatchMovement()
     {
@@ -344,12 +364,16 @@ internal sealed class SoakRun
                 watches[ai] = new Watch { Last = position, Spawned = Now };
                 continue;
             }
-            var moved = position - watch.Last;
-            moved.Y = 0f;
-            bool still = moved.Length() < 0.1f;
+            watch.Travelled += Flat(position - watch.Last);
+            watch.Last = position;
+            bool still = watch.Travelled < 0.1f;
+            watch.Travelled = 0f;
             var agent = ai.agent;
             bool wanting = agent != null && agent.IsActiveAndEnabled && agent.HasPath && !agent.IsStopped && agent.Speed > 0f;
-            if (wanting && still)
+            // Wanting at both ends of the second: an order given on this very frame has had no time to move him.
+            bool wasWanting = watch.Wanting;
+            watch.Wanting = wanting;
+            if (wanting && wasWanting && still)
             {
                 counts.StuckSeconds++;
                 watch.Streak++;
@@ -363,7 +387,10 @@ internal sealed class SoakRun
                 watch.EndStreak(counts);
             }
             int anim = ai.AnimatorComponent?.GetInteger(AI.AnimStateParameter) ?? 0;
-            if (still && anim is SoldierFigure.Walk or SoldierFigure.Run)
+            bool striding = anim is SoldierFigure.Walk or SoldierFigure.Run;
+            bool wasStriding = watch.Striding;
+            watch.Striding = striding;
+            if (still && striding && wasStriding)
             {
                 counts.AnimInPlaceSeconds++;
             }
@@ -379,7 +406,6 @@ internal sealed class SoakRun
                 counts.Fallen++;
                 Say($"'{ai.Name}' fell to {position}");
             }
-            watch.Last = position;
         }
     }
 
@@ -634,6 +660,9 @@ internal sealed class SoakRun
     private sealed class Watch
     {
         public Vector3 Last;
+        public float Travelled;
+        public bool Wanting;
+        public bool Striding;
         public float Spawned;
         public int Streak;
         public bool ReportedOff;

@@ -35,13 +35,13 @@ internal static class MenuLevels
             s.InhouseGames = [.. SiblingGames.PackageIds.Take(2)];
         });
         Ui.Text(panel, "Level Title", "MODE " + number + ": CHOOSE A LEVEL", Centre, new Vector2(0f, -225f), 40f).Color = Ui.Accent;
-        Ui.Text(panel, "Level Difficulty" + number, "", Centre, new Vector2(0f, -185f), 22f).SceneObject.Add<DifficultyLabel>();
+        Ui.Text(panel, "Level Difficulty" + number, "", Centre, new Vector2(0f, -190f), 22f).SceneObject.Add<DifficultyLabel>();
 
         var buttons = new Button[ButtonsPerMode];
         for (int k = 0; k < ButtonsPerMode; k++)
         {
             int level = k + 1;
-            var position = new Vector2((k % Columns - (Columns - 1) * 0.5f) * 170f, -110f + k / Columns * 170f);
+            var position = new Vector2((k % Columns - (Columns - 1) * 0.5f) * 170f, -88f + k / Columns * 170f);
             buttons[k] = LevelButton(panel, mode, level, position, comingSoon: level > playable);
             buttons[k].Role = k == 0 ? ButtonRole.Default : ButtonRole.Normal;
             string levelName = level.ToString(CultureInfo.InvariantCulture);

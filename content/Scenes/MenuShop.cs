@@ -61,6 +61,8 @@ internal sealed class MenuShop
             i.Roundness = 0.4f;
         });
         Ui.Text(locked, "Locked Text", "LOCKED", Centre, Vector2.Zero, 26f);
+        var owned = Mark(panel, "OwnedMark", "OWNED", new Vector2(-75f, -115f), new Color(0.16f, 0.42f, 0.2f, 0.92f));
+        var equipped = Mark(panel, "EquippedMark", "EQUIPPED", new Vector2(75f, -115f), new Color(0.6f, 0.38f, 0.08f, 0.95f));
 
         var controller = shop.Add<VehicleSelection>(v =>
         {
@@ -77,6 +79,9 @@ internal sealed class MenuShop
             v.WeaponPanel = panel;
             v.WeaponScript = shop;
             v.lockedImage = locked;
+            v.ownedMark = owned;
+            v.equippedMark = equipped;
+            v.vehicleNames = [.. guns.Select(g => g.Name)];
         });
 
         var balance = Ui.Text(panel, "TotalEarning", " $ 0", new Vector2(1f, 0f), new Vector2(-40f, 50f), 34f);
@@ -110,6 +115,8 @@ internal sealed class MenuShop
 
         controller.unlockDialog = Dialog(scene, "UnlockDialog", "Buy this gun?", "The price is taken from your cash.",
             ("UnlockYes", "Buy", controller.UnlockYesFun), ("UnlockNo", "Not now", controller.UnlockNoBtn));
+        controller.unlockTitle = DialogLabel(controller.unlockDialog, "UnlockDialog Title");
+        controller.unlockLine = DialogLabel(controller.unlockDialog, "UnlockDialog Line");
         controller.insuficientCash = Dialog(scene, "InsufficientCash", "Not enough cash",
             "Win missions or watch a video to earn more.", ("CashOk", "OK", controller.CashOKBtnFun));
         controller.RewardSucemain = Dialog(scene, "RewardSucceeded", "Reward earned", "300$ have been added to your cash.",
@@ -123,6 +130,21 @@ internal sealed class MenuShop
 
     /// <summary>The six guns of the shop from the catalogue, in shop order: the ones the mission hands out.</summary>
     private static Gun[] ShopGuns() => [.. Enumerable.Range(1, WeaponInventory.ShopGunCount).Select(GunCatalogue.ShopGun)];
+
+    /// <summary>A small badge over the carousel, shown by the shop for the gun on display.</summary>
+    private static SceneObject Mark(SceneObject panel, string name, string text, Vector2 at, Color color)
+    {
+        var mark = panel.Scene!.Create(name, panel.Transform);
+        mark.Add<Image>(i =>
+        {
+            i.Place(Centre, ShowcasePosition + at, new Vector2(140f, 38f));
+            i.Color = color;
+            i.Roundness = 0.4f;
+        });
+        Ui.Text(mark, name + " Text", text, Centre, Vector2.Zero, 22f);
+        mark.SetActive(false);
+        return mark;
+    }
 
     private static SceneObject Display(SceneObject panel, int index, Gun gun)
     {
@@ -184,6 +206,9 @@ internal sealed class MenuShop
         }
         return canvas;
     }
+
+    private static Label DialogLabel(SceneObject dialog, string name) =>
+        dialog.GetAllInChildren<Label>(includeInactive: true).Single(l => l.SceneObject.Name == name);
 
     private static string Whole(float value) => MathF.Round(value).ToString(CultureInfo.InvariantCulture);
 }

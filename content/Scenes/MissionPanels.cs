@@ -24,7 +24,9 @@ internal sealed class MissionPanels
         PauseDialog = Ui.Canvas(scene, "PauseDialog", sortOrder: 30, active: false);
         WinPanel = Ui.Canvas(scene, "WinPanel", sortOrder: 30, active: false);
         FailLevel = Ui.Canvas(scene, "FailLevel", sortOrder: 30, active: false);
-        Loading = Ui.Canvas(scene, "Loading", sortOrder: 40, active: false);
+        // Up from the moment the scene is built until the mission's first frame has run.
+        Loading = Ui.Canvas(scene, "Loading", sortOrder: 40);
+        Loading.Add<LoadingScreen>();
 
         Levelno = Ui.Text(PlayerCanvas, "Levelno", "Level 1", TopLeft, new Vector2(120f, 36f));
         Objective = Ui.Text(PlayerCanvas, "Objective", "Enemies 0/0", Top, new Vector2(0f, 36f), 32f);
@@ -124,6 +126,17 @@ internal sealed class MissionPanels
         {
             button.Clicked += () => handler(manager);
         }
+    }
+
+    /// <summary>Beside the objective, the wave counter of a level whose soldiers come in waves.</summary>
+    public void ShowWaves(int[] waveSizes)
+    {
+        var label = Ui.Text(PlayerCanvas, "WaveCounter", "", Top, new Vector2(235f, 36f), 26f);
+        PlayerCanvas.Add<WaveCounter>(w =>
+        {
+            w.label = label;
+            w.waveSizes = waveSizes;
+        });
     }
 
     private void Bind(Button button, Action<GameManager> handler) => bindings.Add((button, handler));

@@ -69,6 +69,36 @@ public static class MissionScene
         panels.Wire(gm);
         MissionPlayer.Wire(gm, player, panels.Options);
         panels.Controls.playerVitals = player.Get<PlayerVitals>();
+        if (mode == 2 && layout != null)
+        {
+            panels.ShowWaves(WaveSizes(layout));
+        }
+    }
+
+    /// <summary>
+    /// The waves of a holding-out level: its posted soldiers first, then round after round of its spawn zones, each
+    /// zone sending as many as it keeps alive at once until it has sent them all.
+    /// </summary>
+    internal static int[] WaveSizes(LevelLayout layout)
+    {
+        var waves = new List<int>();
+        if (layout.Enemies.Count > 0)
+        {
+            waves.Add(layout.Enemies.Count);
+        }
+        var left = layout.SpawnZones.Select(z => z.Total).ToArray();
+        while (left.Any(n => n > 0))
+        {
+            int wave = 0;
+            for (int z = 0; z < left.Length; z++)
+            {
+                int sent = Math.Min(Math.Max(1, layout.SpawnZones[z].AtOnce), left[z]);
+                wave += sent;
+                left[z] -= sent;
+            }
+            waves.Add(wave);
+        }
+        return [.. waves];
     }
 
     /// <summary>

@@ -32,8 +32,9 @@ internal sealed partial class GameHost
         runtime.App.Focused = IsWindowFocused();
         if (!capturing && (input.Pressed(Control.ToggleFullscreen) || (AltHeld && devices.IsKeyPressed(KeyboardKey.Enter))))
         {
-            int mode = runtime.Options.Get(PlayerOptions.WindowMode);
-            runtime.Options.Set(PlayerOptions.WindowMode, mode == VideoOptions.Windowed ? VideoOptions.Fullscreen : VideoOptions.Windowed);
+            bool windowed = runtime.Options.Get(PlayerOptions.WindowMode) == VideoOptions.Windowed;
+            runtime.Options.Set(PlayerOptions.WindowMode, windowed ? VideoOptions.Fullscreen : VideoOptions.Windowed);
+            runtime.Log.Info(windowed ? "Fullscreen on" : "Fullscreen off: back to a window");
         }
         var changes = devices.PadChanges();
         for (int i = 0; i < changes.Count; i++)

@@ -17,6 +17,8 @@ internal sealed class RunRecording : IDisposable
     private Runtime? runtime;
     private Recorder? recorder;
     private MissionWatch? watch;
+    // Taken before the first step past the recording, which the frame that spends it may still run.
+    private string? replayEnd;
 
     private RunRecording(HostOptions options, Recording? replay, string? replayFolder)
     {
@@ -83,6 +85,7 @@ internal sealed class RunRecording : IDisposable
         if (replay != null)
         {
             Replayer = new Replayer(game, replay);
+            game.StepStarting += TakeReplayEnd;
             game.Log.Info($"Replaying {replay.Steps.Count} steps from {LogText.Escape(options.ReplayPath!)}");
         }
         else if (options.RecordPath != null)
@@ -99,7 +102,7 @@ internal sealed class RunRecording : IDisposable
             return true;
         }
         var game = runtime!;
-        string end = watch.Summary();
+        string end = replayEnd ?? watch.Summary();
         if (recorder != null && options.RecordPath is { } path)
         {
             var recording = recorder.Finish(end);
@@ -136,8 +139,20 @@ internal sealed class RunRecording : IDisposable
         return true;
     }
 
+    private void TakeReplayEnd()
+    {
+        if (Replayer!.Done && replayEnd == null)
+        {
+            replayEnd = watch!.Summary();
+        }
+    }
+
     public void Dispose()
     {
+        if (Replayer != null)
+        {
+            runtime!.StepStarting -= TakeReplayEnd;
+        }
         recorder?.Dispose();
         Replayer?.Dispose();
         watch?.Dispose();

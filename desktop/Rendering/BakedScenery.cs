@@ -9,9 +9,9 @@ namespace Game.Desktop.Rendering;
 
 /// <summary>
 /// The scene's static boxes with their light baked: when the set of static renderers changes (a level is built or
-/// enabled) it bakes them, uploads the lightmap and the lamp map, and merges the faces by material into meshes cut
-/// into cells of a few metres. Those draw with <see cref="BakedShader"/> in a call or two per material, in place of
-/// the per-pixel lighting; the probes it baked give moving things the shade they stand in.
+/// enabled) it bakes them, uploads the lightmap, and merges the faces, cut into cells of a few metres, into meshes
+/// by region of the level and material. Those draw with <see cref="BakedShader"/>, only the regions in view and the
+/// nearest first, in place of the per-pixel lighting; the probes it baked give moving things the shade they stand in.
 /// </summary>
 internal sealed unsafe class BakedScenery : IDisposable
 {
@@ -21,19 +21,24 @@ internal sealed unsafe class BakedScenery : IDisposable
     /// <summary>Indices are 16-bit; a material's faces go into as many meshes as need be.</summary>
     private const int MaxVertices = 60000;
 
+    /// <summary>The side of a region: its meshes are drawn or skipped together.</summary>
+    private const float Region = 32f;
+
     private readonly List<MeshRenderer> statics = [];
     private readonly List<MeshRenderer> surfaces = [];
     private readonly HashSet<MeshRenderer> held = new(ReferenceEqualityComparer.Instance);
     private readonly List<Piece> pieces = [];
+    private readonly List<(float Distance, int Piece)> visible = [];
     private readonly BakedShader shader = new();
     private Raylib_cs.Material gpu;
     private Texture2D lightmap;
-    private Texture2D lampmap;
     private BakedLight? baked;
+    private (Vector3, Game.Platform.Color, float, Game.Platform.Color) bakedUnder;
 
     public BakedScenery()
     {
         gpu = LoadMaterialDefault();
+        gpu.Shader = shader.Shader;
     }
 
     public bool IsValid => shader.IsValid;
@@ -45,7 +50,7 @@ internal sealed unsafe class BakedScenery : IDisposable
     public bool Holds(MeshRenderer renderer) => held.Contains(renderer);
 
     /// <summary>Bakes again when the static renderers are not those of the last bake.</summary>
-    public void Update(List<MeshRenderer> renderers, List<Light> lights, SceneEnvironment environment, TextureCache textures, GameLog log)
+    public void Update(List<MeshRenderer> renderers, List<Light> lights, SceneEnvironment environment, in FrameLighting lighting, TextureCache textures, GameLog log)
     {
         int n = 0;
         bool same = true;
@@ -58,10 +63,13 @@ internal sealed unsafe class BakedScenery : IDisposable
             same &= n < statics.Count && ReferenceEquals(statics[n], r);
             n++;
         }
-        if (same && n == statics.Count)
+        // The level's sky may be set a frame after its geometry shows: a new sun bakes again too.
+        var under = (environment.SunDirection, environment.SunColor, environment.SunIntensity, environment.Ambient);
+        if (same && n == statics.Count && under == bakedUnder)
         {
             return;
         }
+        bakedUnder = under;
         statics.Clear();
         surfaces.Clear();
         foreach (var r in renderers)
@@ -87,17 +95,18 @@ internal sealed unsafe class BakedScenery : IDisposable
         var clock = Stopwatch.StartNew();
         baked = LightBake.Bake(surfaces, statics, lamps, environment);
         long bakeMs = clock.ElapsedMilliseconds;
-        Upload(baked);
-        Build(baked);
+        var chosen = Build(baked);
+        Upload(baked, chosen, lighting);
         foreach (var r in surfaces)
         {
             held.Add(r);
         }
-        log.Info($"Light baked: {surfaces.Count} boxes, {baked.Width}x{baked.Height} texels, {baked.VaryingLamps.Count} varying lamps, in {bakeMs} ms ({clock.ElapsedMilliseconds} ms with upload)");
+        log.Info($"Light baked: {surfaces.Count} boxes, {baked.Width}x{baked.Height} texels, {baked.VaryingLamps.Count} varying lamps, "
+            + $"in {bakeMs} ms; {pieces.Count} meshes, in {clock.ElapsedMilliseconds} ms in all");
     }
 
-    /// <summary>Draws every baked piece, inside a 3D mode begun from the world's view.</summary>
-    public int Draw(in FrameLighting lighting, Vector3 view, TextureCache textures)
+    /// <summary>Draws the baked regions in view, nearest first, inside a 3D mode begun from <paramref name="view"/>; returns the draw calls.</summary>
+    public int Draw(in FrameLighting lighting, Camera3D view, float aspect, TextureCache textures)
     {
         if (baked == null)
         {
@@ -113,45 +122,88 @@ internal sealed unsafe class BakedScenery : IDisposable
             colors[1, k] = c.Y;
             colors[2, k] = c.Z;
         }
-        shader.SetFrame(lighting, view, colors);
+        shader.SetFrame(lighting, view.Position, colors);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        // The cone through the view's corners: a region whose sphere lies outside it is out of sight.
+        float half = MathF.Atan(MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1f + aspect * aspect));
+        visible.Clear();
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var to = piece.Centre - view.Position;
+            float distance = to.Length();
+            if (distance > piece.Radius)
+            {
+                float angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / distance, forward), -1f, 1f));
+                if (angle - MathF.Asin(piece.Radius / distance) > half)
+                {
+                    continue;
+                }
+            }
+            // Nearest first; within a region the order of the build (small boxes before the ground) holds.
+            visible.Add((MathF.Max(0f, distance - piece.Radius) + piece.Order * 1e-3f, i));
+        }
+        visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         gpu.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
-        gpu.Maps[(int)MaterialMapIndex.Normal].Texture = lampmap;
-        int calls = 0;
-        foreach (var piece in pieces)
+        foreach (var (_, i) in visible)
         {
-            gpu.Shader = shader.Shader(piece.Lamps);
+            var piece = pieces[i];
             gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
             gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
             DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
-            calls++;
         }
         Rlgl.EnableColorBlend();
-        return calls;
+        return visible.Count;
     }
 
-    private void Upload(BakedLight light)
+    /// <summary>
+    /// The lightmap as drawn: the sky's light on each face's side through its occlusion, the sun and steady lamps, and
+    /// the varying lamps that are not the one its cell picked at the intensity they had, in colour; the picked lamp's
+    /// term in alpha, for the shader to scale.
+    /// </summary>
+    private void Upload(BakedLight light, Dictionary<int, int[]> chosen, in FrameLighting lighting)
     {
-        int count = light.Width * light.Height;
-        var direct = new byte[count * 4];
-        var lamps = new byte[count * 4];
-        for (int i = 0; i < count; i++)
+        var rgba = new byte[light.Width * light.Height * 4];
+        var colors = light.VaryingLamps.Select(l => RaylibFrame.Rgb(l.Color) * l.Intensity).ToArray();
+        for (int f = 0; f < light.Faces.Count; f++)
         {
-            var d = light.Direct[i] * 0.5f;
-            direct[i * 4] = Byte(d.X);
-            direct[i * 4 + 1] = Byte(d.Y);
-            direct[i * 4 + 2] = Byte(d.Z);
-            direct[i * 4 + 3] = Byte(light.Occlusion[i]);
-            var l = light.Lamps[i];
-            lamps[i * 4] = Byte(l.X);
-            lamps[i * 4 + 1] = Byte(l.Y);
-            lamps[i * 4 + 2] = Byte(l.Z);
-            lamps[i * 4 + 3] = Byte(l.W);
+            var face = light.Faces[f];
+            var ambient = Vector3.Lerp(lighting.AmbientGround, lighting.AmbientSky, face.Normal.Y * 0.5f + 0.5f);
+            var (nu, nv) = Cells(face);
+            var picks = chosen[f];
+            for (int j = -1; j <= face.Height; j++)
+            {
+                for (int i = -1; i <= face.Width; i++)
+                {
+                    int ci = Math.Clamp(i, 0, face.Width - 1), cj = Math.Clamp(j, 0, face.Height - 1);
+                    int from = (face.Y + cj) * light.Width + face.X + ci;
+                    int pick = picks[Math.Min(cj * nv / face.Height, nv - 1) * nu + Math.Min(ci * nu / face.Width, nu - 1)];
+                    var value = ambient * light.Occlusion[from] + light.Direct[from];
+                    var lamps = light.Lamps[from];
+                    for (int k = 0; k < colors.Length; k++)
+                    {
+                        if (k != pick)
+                        {
+                            value += colors[k] * lamps[k];
+                        }
+                    }
+                    value *= 0.5f;
+                    int to = ((face.Y + j) * light.Width + face.X + i) * 4;
+                    rgba[to] = Byte(value.X);
+                    rgba[to + 1] = Byte(value.Y);
+                    rgba[to + 2] = Byte(value.Z);
+                    rgba[to + 3] = pick >= 0 ? Byte(lamps[pick]) : (byte)0;
+                }
+            }
         }
-        lightmap = Texture(direct, light.Width, light.Height);
-        lampmap = Texture(lamps, light.Width, light.Height);
+        lightmap = Texture(rgba, light.Width, light.Height);
     }
+
+    /// <summary>How many cells a face is cut into along its two edges.</summary>
+    private static (int U, int V) Cells(in BakedFace face) =>
+        (Math.Max(1, (int)MathF.Ceiling(face.EdgeU.Length() / Cell)), Math.Max(1, (int)MathF.Ceiling(face.EdgeV.Length() / Cell)));
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
@@ -167,64 +219,86 @@ internal sealed unsafe class BakedScenery : IDisposable
         }
     }
 
-    /// <summary>Cuts each face into cells and gathers them by material, and by whether a varying lamp reaches them.</summary>
-    private void Build(BakedLight light)
+    /// <summary>
+    /// Cuts each face into cells, picks for each the varying lamp nearest it of those that reach it, and gathers the
+    /// cells by the region their middle lies in and by material. Returns each face's picks, cell by cell, -1 for none.
+    /// </summary>
+    private Dictionary<int, int[]> Build(BakedLight light)
     {
-        var groups = new Dictionary<(Material, bool), MeshData>();
-        var order = new List<(Material Material, bool Lamps, float Extent)>();
-        // Small boxes first and the ground last, so what stands on a surface hides it before it is shaded.
-        foreach (var face in light.Faces.OrderBy(f => f.Renderer.Size.LengthSquared()))
+        var chosen = new Dictionary<int, int[]>();
+        var groups = new Dictionary<(int, int, int, Material), MeshData>();
+        var order = new Dictionary<Material, int>();
+        // Small boxes first and the ground last within a region, so what stands on a surface hides it before it is shaded.
+        var faces = Enumerable.Range(0, light.Faces.Count).OrderBy(f => light.Faces[f].Renderer.Size.LengthSquared()).ToList();
+        foreach (int f in faces)
         {
+            var face = light.Faces[f];
             var renderer = face.Renderer;
             var material = renderer.Material!;
+            order.TryAdd(material, order.Count);
             var t = renderer.Transform;
             var centre = t.Position + Vector3.Transform(renderer.Offset * t.LossyScale, t.Rotation);
             var inverse = Quaternion.Conjugate(t.Rotation);
             float scale = material.MainTexture != null ? material.TextureScale : 0f;
-            int nu = Math.Max(1, (int)MathF.Ceiling(face.EdgeU.Length() / Cell));
-            int nv = Math.Max(1, (int)MathF.Ceiling(face.EdgeV.Length() / Cell));
+            var (nu, nv) = Cells(face);
+            var picks = new int[nu * nv];
+            chosen[f] = picks;
             for (int cv = 0; cv < nv; cv++)
             {
                 for (int cu = 0; cu < nu; cu++)
                 {
                     float u0 = (float)cu / nu, u1 = (float)(cu + 1) / nu, v0 = (float)cv / nv, v1 = (float)(cv + 1) / nv;
-                    bool lamps = Reached(light, face, u0, u1, v0, v1);
-                    if (!groups.TryGetValue((material, lamps), out var data))
+                    int pick = Nearest(light, face, u0, u1, v0, v1);
+                    picks[cv * nu + cu] = pick;
+                    var middle = face.Corner + face.EdgeU * ((u0 + u1) * 0.5f) + face.EdgeV * ((v0 + v1) * 0.5f);
+                    var key = ((int)MathF.Floor(middle.X / Region), (int)MathF.Floor(middle.Y / Region), (int)MathF.Floor(middle.Z / Region), material);
+                    if (!groups.TryGetValue(key, out var data) || data.Full)
                     {
+                        if (data != null)
+                        {
+                            Add(data, material, order[material]);
+                        }
                         data = new MeshData();
-                        groups[(material, lamps)] = data;
-                        order.Add((material, lamps, 0f));
+                        groups[key] = data;
                     }
-                    int at = order.FindIndex(o => o.Material == material && o.Lamps == lamps);
-                    order[at] = order[at] with { Extent = MathF.Max(order[at].Extent, renderer.Size.LengthSquared()) };
-                    data.Quad(light, face, centre, inverse, scale, u0, u1, v0, v1);
+                    data.Quad(light, face, centre, inverse, scale, u0, u1, v0, v1, pick);
                 }
             }
         }
-        foreach (var (material, lamps, _) in order.OrderBy(o => o.Extent))
+        foreach (var ((_, _, _, material), data) in groups)
         {
-            foreach (var mesh in groups[(material, lamps)].Upload())
-            {
-                pieces.Add(new Piece(mesh, material, lamps));
-            }
+            Add(data, material, order[material]);
         }
+        return chosen;
     }
 
-    private static bool Reached(BakedLight light, in BakedFace face, float u0, float u1, float v0, float v1)
+    private void Add(MeshData data, Material material, int order)
+    {
+        var (mesh, min, max) = data.Upload();
+        var centre = (min + max) * 0.5f;
+        pieces.Add(new Piece(mesh, material, centre, Vector3.Distance(max, centre), order));
+    }
+
+    /// <summary>The varying lamp that reaches the cell with its bulb nearest the cell's middle, or -1.</summary>
+    private static int Nearest(BakedLight light, in BakedFace face, float u0, float u1, float v0, float v1)
     {
         var a = face.Corner + face.EdgeU * u0 + face.EdgeV * v0;
         var b = face.Corner + face.EdgeU * u1 + face.EdgeV * v1;
         var min = Vector3.Min(a, b);
         var max = Vector3.Max(a, b);
-        foreach (var lamp in light.VaryingLamps)
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        for (int k = 0; k < light.VaryingLamps.Count; k++)
         {
-            var nearest = Vector3.Clamp(lamp.Position, min, max);
-            if (Vector3.Distance(nearest, lamp.Position) < lamp.Range)
+            var lamp = light.VaryingLamps[k];
+            float distance = Vector3.Distance(Vector3.Clamp(lamp.Position, min, max), lamp.Position);
+            if (distance < lamp.Range && distance < bestDistance)
             {
-                return true;
+                best = k;
+                bestDistance = distance;
             }
         }
-        return false;
+        return best;
     }
 
     private void Release()
@@ -238,7 +312,6 @@ internal sealed unsafe class BakedScenery : IDisposable
         if (baked != null)
         {
             UnloadTexture(lightmap);
-            UnloadTexture(lampmap);
             baked = null;
         }
     }
@@ -250,17 +323,23 @@ internal sealed unsafe class BakedScenery : IDisposable
         shader.Dispose();
     }
 
-    private readonly record struct Piece(Mesh Mesh, Material Material, bool Lamps);
+    /// <summary>A mesh of one region and material, the sphere around it in Raylib's frame, and its material's place in the build.</summary>
+    private readonly record struct Piece(Mesh Mesh, Material Material, Vector3 Centre, float Radius, int Order);
 
     /// <summary>Vertices of one material's cells, in Raylib's frame, cut into meshes of 16-bit indices.</summary>
     private sealed unsafe class MeshData
     {
         private readonly List<float> positions = [];
-        private readonly List<float> normals = [];
         private readonly List<float> uvs = [];
         private readonly List<float> lightUvs = [];
+        private readonly List<byte> picks = [];
+        private Vector3 min = new(float.PositiveInfinity);
+        private Vector3 max = new(float.NegativeInfinity);
 
-        public void Quad(BakedLight light, in BakedFace face, Vector3 centre, Quaternion inverse, float textureScale, float u0, float u1, float v0, float v1)
+        public bool Full => positions.Count / 3 > MaxVertices - 6;
+
+        /// <param name="pick">The varying lamp whose term the lightmap's alpha holds here, or -1.</param>
+        public void Quad(BakedLight light, in BakedFace face, Vector3 centre, Quaternion inverse, float textureScale, float u0, float u1, float v0, float v1, int pick)
         {
             var normal = RaylibFrame.Point(face.Normal);
             var localNormal = Vector3.Transform(face.Normal, inverse);
@@ -276,7 +355,9 @@ internal sealed unsafe class BakedScenery : IDisposable
                 var world = Along(face, corners[k]);
                 var p = RaylibFrame.Point(world);
                 positions.AddRange([p.X, p.Y, p.Z]);
-                normals.AddRange([normal.X, normal.Y, normal.Z]);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                picks.AddRange([pick == 0 ? (byte)255 : (byte)0, pick == 1 ? (byte)255 : (byte)0, pick == 2 ? (byte)255 : (byte)0, pick == 3 ? (byte)255 : (byte)0]);
                 var uv = TextureCoordinate(Vector3.Transform(world - centre, inverse), localNormal) * textureScale + new Vector2(0.5f);
                 uvs.AddRange([uv.X, uv.Y]);
                 lightUvs.AddRange([(face.X + corners[k].X * face.Width) / light.Width, (face.Y + corners[k].Y * face.Height) / light.Height]);
@@ -293,24 +374,22 @@ internal sealed unsafe class BakedScenery : IDisposable
             return a.X > 0.5f ? new Vector2(l.Z, -l.Y) : a.Y > 0.5f ? new Vector2(l.X, l.Z) : new Vector2(l.X, -l.Y);
         }
 
-        public List<Mesh> Upload()
+        public (Mesh Mesh, Vector3 Min, Vector3 Max) Upload()
         {
-            var meshes = new List<Mesh>();
-            int total = positions.Count / 3;
-            for (int start = 0; start < total; start += MaxVertices)
+            int count = positions.Count / 3;
+            var mesh = new Mesh(count, count / 3)
             {
-                int count = Math.Min(MaxVertices, total - start);
-                var mesh = new Mesh(count, count / 3)
-                {
-                    Vertices = Copy(positions, start * 3, count * 3),
-                    Normals = Copy(normals, start * 3, count * 3),
-                    TexCoords = Copy(uvs, start * 2, count * 2),
-                    TexCoords2 = Copy(lightUvs, start * 2, count * 2),
-                };
-                UploadMesh(ref mesh, false);
-                meshes.Add(mesh);
+                Vertices = Copy(positions, 0, count * 3),
+                TexCoords = Copy(uvs, 0, count * 2),
+                TexCoords2 = Copy(lightUvs, 0, count * 2),
+                Colors = (byte*)MemAlloc((uint)picks.Count),
+            };
+            for (int i = 0; i < picks.Count; i++)
+            {
+                mesh.Colors[i] = picks[i];
             }
-            return meshes;
+            UploadMesh(ref mesh, false);
+            return (mesh, min, max);
         }
 
         private static float* Copy(List<float> values, int start, int count)

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Rendering;
 
-/// <summary>The see-through pass: the sun's glow, blob shadows, muzzle flashes, tracers, impact marks, hit puffs and blasts.</summary>
+/// <summary>The see-through pass: blob shadows, muzzle flashes, tracers, impact marks, hit puffs and blasts.</summary>
 internal sealed class EffectsRenderer(Glows glows)
 {
     private const float SparkSeconds = 0.08f;
@@ -39,23 +39,6 @@ internal sealed class EffectsRenderer(Glows glows)
                 lights.Add(new PointLight(RaylibFrame.Point(effect.From + Vector3.UnitY * 0.5f), effect.Normal.X * 2.5f, new Vector3(8f, 5f, 2f) * strength));
             }
         }
-    }
-
-    public void Sun(Camera3D view, SceneEnvironment env, float farClip)
-    {
-        var towardsSun = RaylibFrame.Point(-Vector3.Normalize(env.SunDirection));
-        if (towardsSun.Y <= 0f)
-        {
-            return;
-        }
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
-        float distance = farClip * 0.8f;
-        DrawBillboard(view, glows.Glow, view.Position + towardsSun * distance, distance * 0.18f, RaylibFrame.Color(env.SunColor, 0.55f));
-        DrawBillboard(view, glows.Glow, view.Position + towardsSun * distance, distance * 0.05f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
     }
 
     public void Shadows(List<(Vector3 Point, float Radius)> blobs)

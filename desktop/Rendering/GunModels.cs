@@ -84,6 +84,47 @@ internal static class GunModels
         new(new(0f, -0.01f, -0.26f), new(0.065f, 0.13f, 0.3f), true),
     ];
 
+    /// <summary>Longer and heavier than the carbine: a deep receiver, a thick magazine, a flash hider, a long stock.</summary>
+    private static readonly GunPart[] BattleRifle =
+    [
+        new(new(0f, 0.03f, 0.12f), new(0.066f, 0.1f, 0.46f), false),
+        new(new(0f, 0.04f, 0.575f), new(0.03f, 0.03f, 0.41f), false),
+        new(new(0f, 0.035f, 0.37f), new(0.072f, 0.078f, 0.22f), true),
+        new(new(0f, -0.09f, 0.17f), new(0.05f, 0.17f, 0.085f), false),
+        new(new(0f, -0.05f, 0f), new(0.04f, 0.1f, 0.05f), true),
+        new(new(0f, 0.0f, -0.25f), new(0.06f, 0.13f, 0.3f), true),
+        new(new(0f, 0.04f, 0.75f), new(0.042f, 0.042f, 0.058f), false),
+        new(new(0f, 0.087f, 0f), new(0.027f, 0.024f, 0.012f), false),
+        new(new(-0.011f, 0.108f, 0f), new(0.005f, 0.03f, 0.012f), false),
+        new(new(0.011f, 0.108f, 0f), new(0.005f, 0.03f, 0.012f), false),
+        new(new(0f, 0.07f, 0.5f), new(0.018f, 0.032f, 0.02f), false),
+        RiflePost,
+    ];
+
+    /// <summary>
+    /// The belt-fed gun: a boxy receiver under a feed cover, a heavy barrel in a perforated shroud with a carry
+    /// handle at its right, the ammunition box hanging at its left side, a bipod folded under the barrel and a skeleton stock.
+    /// </summary>
+    private static readonly GunPart[] MachineGun =
+    [
+        new(new(0f, 0.035f, 0.12f), new(0.085f, 0.11f, 0.46f), false),
+        new(new(0f, 0.04f, 0.66f), new(0.034f, 0.034f, 0.5f), false),
+        new(new(0f, 0.096f, 0.1f), new(0.08f, 0.022f, 0.26f), false),
+        new(new(0f, 0.045f, 0.44f), new(0.056f, 0.056f, 0.2f), false),
+        new(new(0.048f, 0.085f, 0.4f), new(0.02f, 0.03f, 0.14f), true),
+        new(new(-0.055f, -0.07f, 0.15f), new(0.1f, 0.13f, 0.14f), true),
+        new(new(0.014f, 0.012f, 0.66f), new(0.012f, 0.012f, 0.32f), false),
+        new(new(-0.014f, 0.012f, 0.66f), new(0.012f, 0.012f, 0.32f), false),
+        new(new(0f, -0.05f, 0f), new(0.04f, 0.1f, 0.05f), true),
+        new(new(0f, 0.03f, -0.2f), new(0.05f, 0.03f, 0.26f), false),
+        new(new(0f, -0.03f, -0.32f), new(0.05f, 0.13f, 0.05f), false),
+        new(new(0f, 0.087f, 0f), new(0.027f, 0.024f, 0.012f), false),
+        new(new(-0.011f, 0.108f, 0f), new(0.005f, 0.03f, 0.012f), false),
+        new(new(0.011f, 0.108f, 0f), new(0.005f, 0.03f, 0.012f), false),
+        new(new(0f, 0.07f, 0.5f), new(0.018f, 0.032f, 0.02f), false),
+        RiflePost,
+    ];
+
     /// <summary>The combat knife: grip, guard and blade along +z.</summary>
     public static readonly GunPart[] Knife =
     [
@@ -98,6 +139,8 @@ internal static class GunModels
         GunShape.Smg => Smg,
         GunShape.Shotgun => Shotgun,
         GunShape.Sniper => Sniper,
+        GunShape.BattleRifle => BattleRifle,
+        GunShape.MachineGun => MachineGun,
         _ => Rifle,
     };
 
@@ -108,7 +151,7 @@ internal static class GunModels
         {
             GunShape.Pistol => PistolPost,
             GunShape.Smg => SmgPost,
-            GunShape.Rifle => RiflePost,
+            GunShape.Rifle or GunShape.BattleRifle or GunShape.MachineGun => RiflePost,
             GunShape.Shotgun => ShotgunBead,
             _ => null,
         };

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
     private readonly BakedScenery scenery = new();
+    private readonly SkyRenderer sky = new();
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
     private readonly List<(float Reach, Light Light)> nearLights = [];
@@ -41,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects = new EffectsRenderer(glows);
     }
 
-    public bool ShaderReady => shader.IsValid && scenery.IsValid;
+    public bool ShaderReady => shader.IsValid && scenery.IsValid && sky.IsValid;
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
 
@@ -64,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var eye = camera.Transform;
         var view = ToRaylib(eye, camera.FieldOfView);
-        Sky(env, eye.DrawnForward, camera.FieldOfView, width, height);
+        ClearBackground(RaylibFrame.Color(env.FogColor));
 
         CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights);
@@ -88,16 +89,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DepthBuffer.World();
         }
 
-        scenery.Update(contents.Meshes, contents.Lights, env, textures, runtime.Log);
+        scenery.Update(contents.Meshes, contents.Lights, env, lighting, textures, runtime.Log);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(lighting, view.Position);
-        effects.Sun(view, env, camera.FarClip);
         // The baked scenery is cheap per pixel, so it goes first and what moves is shaded over it.
-        DrawCalls += scenery.Draw(lighting, view.Position, textures);
+        DrawCalls += scenery.Draw(lighting, view, (float)width / height, textures);
         AddMeshes(contents.Meshes);
         soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);
         DrawBatches(view, camera.NearClip, width, height);
+        sky.Draw(env, view, (float)width / height, runtime.Time.Now);
 
         effects.Shadows(soldiers.Blobs);
         effects.Draw(runtime, view);
@@ -143,22 +144,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Drawn between the game's last two steps, as everything else is.
         var position = RaylibFrame.Point(eye.DrawnPosition);
         return new Camera3D(position, position + RaylibFrame.Point(eye.DrawnForward), RaylibFrame.Point(eye.DrawnUp), fieldOfView, CameraProjection.Perspective);
-    }
-
-    /// <summary>A gradient from the zenith colour to the horizon, with the horizon line following the camera's pitch.</summary>
-    private static void Sky(SceneEnvironment env, Vector3 forward, float fieldOfView, int width, int height)
-    {
-        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
-        float focal = height * 0.5f / MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
-        int horizon = (int)Math.Clamp(height * 0.5f - MathF.Tan(pitch) * focal, -height, 2f * height);
-        var top = RaylibFrame.Color(env.SkyTop);
-        var low = RaylibFrame.Color(env.SkyHorizon);
-        ClearBackground(RaylibFrame.Color(env.FogColor));
-        if (horizon > 0)
-        {
-            int span = Math.Max(horizon, height / 2);
-            DrawRectangleGradientV(0, horizon - span, width, span, top, low);
-        }
     }
 
     /// <summary>The lights nearest to reaching the eye, leaving room for two muzzle flashes.</summary>
@@ -232,6 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         glows.Dispose();
         scenery.Dispose();
+        sky.Dispose();
         // The shader and textures are shared, so only the material's map array is freed here.
         MemFree(gpuMaterial.Maps);
         shader.Dispose();

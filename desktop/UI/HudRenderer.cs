@@ -114,6 +114,9 @@ internal sealed class HudRenderer(UiFont font)
         float size = 22f * u;
         var span = font.Measure(hud.Hint, size);
         var at = new Vector2(c.X - span.X * 0.5f, c.Y + 70f * u);
+        // On a dark strip, so the white words read over snow or a bright sky.
+        float pad = 8f * u;
+        DrawRectangleRounded(new Rectangle(at.X - pad * 1.5f, at.Y - pad * 0.5f, span.X + pad * 3f, span.Y + pad), 0.4f, 6, new RColor(0, 0, 0, (int)(alpha * 0.6f)));
         font.Draw(hud.Hint, at + new Vector2(1.5f * u, 1.5f * u), size, new RColor(0, 0, 0, (int)(alpha * 0.7f)));
         font.Draw(hud.Hint, at, size, new RColor(255, 255, 255, alpha));
     }

@@ -12,6 +12,8 @@ namespace Game.Desktop.UI;
 /// </summary>
 internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, string?> hotkeyLabel) : IDisposable
 {
+    private static readonly Vector2[] Rim = [new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
     private readonly List<Canvas> canvases = [];
     private readonly ShowcaseRenderer showcases = new();
     private readonly TextureCache textures = scene.Textures;
@@ -161,8 +163,14 @@ internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, 
         var at = new Vector2(x, rect.Y + (rect.Height - measured.Y) * 0.5f);
         if (label.Shadow)
         {
-            float offset = MathF.Max(1f, 2f * scale);
-            font.Draw(label.Text, at + new Vector2(offset, offset), size, RaylibFrame.Color(Color.Black, 0.6f * label.Color.A));
+            // A dark rim all round and a drop below it, so light text reads on snow, sand and sky alike.
+            float rim = MathF.Max(1f, 1.5f * scale);
+            var dark = RaylibFrame.Color(Color.Black, 0.75f * label.Color.A);
+            foreach (var d in Rim)
+            {
+                font.Draw(label.Text, at + d * rim, size, dark);
+            }
+            font.Draw(label.Text, at + new Vector2(2f * rim, 2f * rim), size, RaylibFrame.Color(Color.Black, 0.5f * label.Color.A));
         }
         font.Draw(label.Text, at, size, RaylibFrame.Color(label.Color));
     }

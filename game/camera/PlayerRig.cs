@@ -14,8 +14,12 @@ public static class PlayerRig
     public const string LookPivotName = "Look Pivot";
     public const string MainCameraName = "Main Camera";
 
-    /// <summary>Third-person shoulder offset: a little to the right, at head height above the player's feet.</summary>
-    public static readonly Vector2 ShoulderOffset = new(0.45f, 1.5f);
+    /// <summary>
+    /// Third-person shoulder offset, at head height above the player's feet: the rig moves the camera to the left for
+    /// a positive x, so this puts it over his right shoulder, far enough out that he stands left of the crosshair
+    /// and clear of it, gun and all.
+    /// </summary>
+    public static readonly Vector2 ShoulderOffset = new(-0.8f, 1.5f);
 
     /// <param name="scene">The scene being built.</param>
     /// <param name="player">The player object, carrying the kit's player components.</param>

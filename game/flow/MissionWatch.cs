@@ -25,7 +25,8 @@ public sealed class MissionWatch : IDisposable
     {
         using var scope = runtime.Enter();
         Look();
-        var at = runtime.Find("Player")?.Transform.Position ?? default;
+        // The kit's motor moves the player; the "Player" root stays where the level put it.
+        var at = runtime.FindFirst<PlayerMotor>()?.Transform.Position ?? default;
         string outcome = wonAfter >= 0 ? $"won after step {wonAfter}" : failedAfter >= 0 ? $"failed after step {failedAfter}" : "neither won nor failed";
         return string.Create(CultureInfo.InvariantCulture, $"kills {GameManager.Kills}, player at ({at.X:0.000}, {at.Y:0.000}, {at.Z:0.000}), {outcome}");
     }

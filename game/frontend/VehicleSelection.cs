@@ -61,6 +61,15 @@ public sealed partial class VehicleSelection : Component
     public SceneObject RewardFailMain = null!;
     public SceneObject RewardSucemain = null!;
 
+    /// <summary>Marks over the gun on display: owned, and the one stored as the next mission's choice. Set by the scene.</summary>
+    public SceneObject? ownedMark;
+    public SceneObject? equippedMark;
+
+    /// <summary>The buy offer's title and line, which name the gun and its price; the guns' names in shop order. Set by the scene.</summary>
+    public Label? unlockTitle;
+    public Label? unlockLine;
+    public string[] vehicleNames = [];
+
     private int Cash => Settings.GetInt(ProgressKeys.TotalEarning);
 
     // The creation step.
@@ -93,6 +102,7 @@ public sealed partial class VehicleSelection : Component
         totalEarningTxt.Text = Number(Cash) + "$";
         setLeftRightButtons(activeObjectIdx, 0, vehicleList.Length - 1);
         setLocks();
+        ShowOwnership();
         if (check && loadingbar != null)
         {
             loadingbar.Value += 1f;
@@ -129,6 +139,15 @@ public sealed partial class VehicleSelection : Component
             lockedImage.SetActive(true);
             isLocked = true;
         }
+    }
+
+    /// <summary>"Owned" on a gun the player has, "Equipped" on the one the next mission starts with.</summary>
+    private void ShowOwnership()
+    {
+        int gun = activeObjectIdx + 1;
+        bool owned = gun is >= 1 and <= ProgressKeys.GunCount && Settings.GetInt(ProgressKeys.VehicleOwned(gun)) != 0;
+        ownedMark?.SetActive(owned);
+        equippedMark?.SetActive(owned && Settings.GetInt(ProgressKeys.Vehicle) == gun);
     }
 
     public void LeftFun()
@@ -205,6 +224,9 @@ public sealed partial class VehicleSelection : Component
         int n = activeObjectIdx;
         if (n is >= 1 and <= 5 && Cash > ChargedPrice(n) && Settings.GetInt(ProgressKeys.VehicleOwned(n + 1)) == 0)
         {
+            string name = n < vehicleNames.Length ? vehicleNames[n] : "this gun";
+            unlockTitle?.Text = "Buy " + name + "?";
+            unlockLine?.Text = "It costs " + Number(ChargedPrice(n)) + "$ of your " + Number(Cash) + "$.";
             unlockDialog.SetActive(true);
         }
         else

@@ -25,8 +25,9 @@ public sealed partial class AI
         {
             agent.ResetPath();
             agent.IsStopped = true;
-            // Out of reach is part of play (a soldier on a roof, a player on a crate), not a fault.
-            if (!destinationRefused)
+            // Out of reach is part of play (a soldier on a roof, a player on a crate), not a fault. An agent
+            // that gave up on the point has said so itself.
+            if (!destinationRefused && !agent.GaveUp)
             {
                 Log.Info($"AI on '{Name}': no way to {position} over the navigation surface; it stays where it is.");
             }
@@ -56,6 +57,15 @@ public sealed partial class AI
         float dx = end.X - position.X;
         float dz = end.Z - position.Z;
         return dx * dx + dz * dz <= pickNextDestDist * pickNextDestDist;
+    }
+
+    /// <summary>A stride only while the agent goes: the frame it arrives, stops or gives up, the NPC stands.</summary>
+    protected override void Update()
+    {
+        if (stepInterval > 0f && agent != null && (!agent.HasPath || agent.IsStopped))
+        {
+            SetSpeed(0f);
+        }
     }
 
     /// <summary>"AnimState" and the footstep rhythm for a speed; a speed equal to <see cref="walkSpeed"/> walks.</summary>

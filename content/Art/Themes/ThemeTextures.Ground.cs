@@ -27,17 +27,28 @@ internal static partial class ThemeTextures
         return stone ? Rgb(0.55f, 0.47f, 0.38f) * (0.8f + grit * 0.3f) : sand;
     });
 
-    /// <summary>Packed snow: soft drifts with blue hollows, wind streaks and a few glints.</summary>
+    /// <summary>
+    /// Packed snow: drifts with blue hollows, wind-carved ridges lit from one side, streaks, tracks of trodden snow and
+    /// grit poking through. Kept below white, so under a bright sun the drifts still show.
+    /// </summary>
     private static Texture SnowGround() => Paint("Snow", GroundSize, (x, y) =>
     {
         const int s = GroundSize;
         float drift = PixelCanvas.Grain(x, y, s, 4, 1101);
         float streak = Stretched(x, y, s, 4, 16, 1102);
         float fine = PixelCanvas.Hash(x, y, s, 1103);
+        float bend = PixelCanvas.Grain(x, y, s, 2, 1104);
         float hollow = Smooth(0.55f, 0.2f, drift);
-        var snow = Vector3.Lerp(Rgb(0.93f, 0.95f, 0.98f), Rgb(0.76f, 0.83f, 0.94f), hollow * 0.7f);
-        snow *= 0.97f + (streak - 0.5f) * 0.05f + (fine - 0.5f) * 0.04f;
-        return fine > 0.996f ? Rgb(1f, 1f, 1f) : snow;
+        float phase = MathF.Tau * ((6f * y + 2f * x) / s + bend * 1.2f);
+        float ridge = MathF.Sin(phase) + 0.4f * MathF.Sin(2f * phase);
+        var snow = Vector3.Lerp(Rgb(0.76f, 0.79f, 0.85f), Rgb(0.52f, 0.6f, 0.77f), hollow * 0.85f);
+        snow *= 0.93f + ridge * 0.05f + (streak - 0.5f) * 0.16f + (fine - 0.5f) * 0.06f;
+        var grit = Stones(x, y, s, 28, 1105);
+        if (grit.Near < 0.07f && PixelCanvas.Hash(grit.Cell, 0, s * s, 1106) > 0.7f)
+        {
+            return Rgb(0.36f, 0.34f, 0.33f) * (0.8f + fine * 0.3f);
+        }
+        return fine > 0.997f ? Rgb(0.97f, 0.98f, 1f) : snow;
     });
 
     /// <summary>A forest floor: grass and moss, patches of bare earth, and fallen leaves in autumn colours.</summary>

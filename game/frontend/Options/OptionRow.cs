@@ -29,7 +29,7 @@ public sealed class AmountRow(string name, PlayerOptions options, OptionSetting 
 
     public override void Step(int direction)
     {
-        options.Set(setting, options.Get(setting) + direction * step);
+        options.Set(setting, Next(options.Get(setting), direction));
         stepped?.Invoke();
     }
 
@@ -37,9 +37,14 @@ public sealed class AmountRow(string name, PlayerOptions options, OptionSetting 
     {
         // A click past the top comes round to the bottom, so the mouse alone reaches every value.
         int now = options.Get(setting);
-        options.Set(setting, now >= setting.Max ? setting.Min : now + step);
+        options.Set(setting, now >= setting.Max ? setting.Min : Next(now, 1));
         stepped?.Invoke();
     }
+
+    /// <summary>The next round value that way: a value between the steps (an old save, a hand edit) comes onto them.</summary>
+    private int Next(int now, int direction) => direction > 0
+        ? ((int)Math.Floor(now / (double)step) + 1) * step
+        : ((int)Math.Ceiling(now / (double)step) - 1) * step;
 }
 
 /// <summary>One of a few named values; switches are the choice of "Off" and "On".</summary>

@@ -117,13 +117,13 @@ public sealed class SoldierPose : Component
         float sinceShot = animator == null ? float.PositiveInfinity : Time.Now - animator.LastTriggerTime(SoldierFigure.AttackTrigger);
         float recoil = sinceShot >= 0f && sinceShot < SoldierFigure.RecoilSeconds ? 1f - sinceShot / SoldierFigure.RecoilSeconds : 0f;
         scale = figure.Height > 0f ? figure.Height / SoldierSkeleton.Height : 1f;
-        motion.Advance(state, crouched, delta);
-        Solve(in motion, recoil, figure.Gun == GunShape.Pistol);
+        motion.Advance(state, crouched, figure.RaisedGun, delta);
+        Solve(in motion, recoil, figure.Gun == GunShape.Pistol, figure.RaisedGun ? figure.AimPitch : 0f);
         MoveParts();
         Posed = true;
     }
 
-    private void Solve(in Motion m, float recoil, bool pistol)
+    private void Solve(in Motion m, float recoil, bool pistol, float aimPitch)
     {
         float sin = MathF.Sin(m.Phase);
         float cos = MathF.Cos(m.Phase);
@@ -145,9 +145,9 @@ public sealed class SoldierPose : Component
         var waist = new Vector3(0f, hipY + 0.08f, 0f);
         var torso = MathX.Euler(m.Lean + lean - recoil * 4f, m.Twist, 0f);
         Set(SoldierBone.Chest, waist, torso);
-        SetInTorso(SoldierBone.Head, waist, torso, new Vector3(0f, 0.67f, 0.01f), MathX.Euler(m.HeadPitch - lean, -m.Twist * 0.7f, 0f));
+        SetInTorso(SoldierBone.Head, waist, torso, new Vector3(0f, 0.67f, 0.01f), MathX.Euler(m.HeadPitch - lean + aimPitch * 0.6f, -m.Twist * 0.7f, 0f));
 
-        var gunRotation = MathX.Euler(m.GunPitch - lean - recoil * 7f, m.GunYaw, 0f);
+        var gunRotation = MathX.Euler(m.GunPitch - lean - recoil * 7f + aimPitch, m.GunYaw, 0f);
         var gunAt = m.Grip + new Vector3(0f, 0f, -0.05f * recoil);
         SetInTorso(SoldierBone.Gun, waist, torso, gunAt, gunRotation);
         var rightHand = gunAt + Vector3.Transform(new Vector3(0f, -0.03f, 0f), gunRotation);
@@ -297,9 +297,15 @@ public sealed class SoldierPose : Component
         public Vector3 Grip;
         public float Crouch;
 
-        public void Advance(int state, bool crouched, float delta)
+        public void Advance(int state, bool crouched, bool raised, float delta)
         {
             var t = Target(state);
+            if (raised)
+            {
+                // The upper body of the aiming stance over whatever the legs are doing.
+                var aim = Target(SoldierFigure.Attack);
+                t = t with { Lean = aim.Lean, Twist = aim.Twist, HeadPitch = aim.HeadPitch, GunPitch = aim.GunPitch, GunYaw = aim.GunYaw, Grip = aim.Grip };
+            }
             Clock += delta;
             Phase = (Phase + delta * MathF.Tau / t.Period) % (MathF.Tau * 4f);
             float k = placed ? 1f - MathF.Exp(-delta * 9f) : 1f;

@@ -71,8 +71,9 @@ public sealed class Harness : IDisposable
     public Recorder Record(IReadOnlyDictionary<string, string>? start = null) => new(Runtime, seed, start ?? new Dictionary<string, string>());
 
     /// <summary>
-    /// Plays <paramref name="recording"/> back, frame by frame, until its steps are spent. A game covered by an
-    /// advert runs no step: <paramref name="whileCovered"/> is called on such frames to close it, as the player did.
+    /// Plays <paramref name="recording"/> back, frame by frame, until its steps are spent; frames are never longer
+    /// than a step, so the game stops on the recording's last step. A game covered by an advert runs no step:
+    /// <paramref name="whileCovered"/> is called on such frames to close it, as the player did.
     /// </summary>
     public void Replay(Recording recording, Action? whileCovered = null)
     {
@@ -87,7 +88,7 @@ public sealed class Harness : IDisposable
             {
                 (whileCovered ?? throw new InvalidOperationException($"The game is covered at step {Time.FrameCount} of the replay and nothing closes the cover.")).Invoke();
             }
-            Step();
+            Runtime.Step(MathF.Min(FrameLength, (float)Time.StepSeconds));
         }
     }
 

@@ -11,11 +11,22 @@ public sealed class NavAgent : Component
 {
     private const float SeparationStrength = 2f;
 
+    /// <summary>An agent that wants to move and gets less far than this in <see cref="ProgressSeconds"/> is making no progress.</summary>
+    private const float ProgressDistance = 0.1f;
+    private const float ProgressSeconds = 2f;
+
+    /// <summary>Nearer than this to the end of its path, an agent has arrived.</summary>
+    private const float ArrivedDistance = 0.01f;
+
     private NavPath path = new();
     private int node = -1;
     private int corner;
     private int attachedVersion = -1;
     private Vector3 destination;
+    private Vector3 progressFrom;
+    private float progressSince;
+    private bool replanned;
+    private Vector3? gaveUpOn;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -36,6 +47,12 @@ public sealed class NavAgent : Component
     public bool IsOnNavMesh => node >= 0;
     public Vector3 Velocity { get; private set; }
     public Vector3 Destination => destination;
+
+    /// <summary>
+    /// The agent made no progress toward its destination, planned again and still made none: it stopped, and
+    /// refuses that destination until it is sent somewhere else or put down anew.
+    /// </summary>
+    public bool GaveUp => gaveUpOn != null;
 
     /// <summary>The path's corners from the start of the current leg to its end.</summary>
     public IReadOnlyList<Vector3> Corners => path.Corners;
@@ -67,6 +84,16 @@ public sealed class NavAgent : Component
             Log.Error($"NavAgent on '{Name}' was sent to {target}; the destination is ignored.");
             return false;
         }
+        if (gaveUpOn is { } refused)
+        {
+            if (Vector3.DistanceSquared(refused, target) < ProgressDistance * ProgressDistance)
+            {
+                path.Clear();
+                return false;
+            }
+            gaveUpOn = null;
+            replanned = false;
+        }
         destination = target;
         if (!IsOnNavMesh || World.Surface == null)
         {
@@ -74,7 +101,16 @@ public sealed class NavAgent : Component
             return false;
         }
         corner = 1;
-        return World.CalculatePath(Transform.Position, target, path);
+        if (!World.CalculatePath(Transform.Position, target, path))
+        {
+            return false;
+        }
+        // A path to where the agent already stands is no path to walk: it has arrived, as near as the surface lets it.
+        if (path.Length <= MathF.Max(StoppingDistance, ArrivedDistance))
+        {
+            path.corners.RemoveRange(0, path.corners.Count - 1);
+        }
+        return true;
     }
 
     public void ResetPath()
@@ -87,6 +123,8 @@ public sealed class NavAgent : Component
     public bool Warp(Vector3 position)
     {
         ResetPath();
+        gaveUpOn = null;
+        replanned = false;
         Velocity = Vector3.Zero;
         var surface = World.Surface;
         node = surface == null || !MathX.IsFinite(position) ? -1 : surface.Nearest(position, MathF.Max(Height, surface.Cell * 2f), out position);
@@ -110,6 +148,8 @@ public sealed class NavAgent : Component
     protected internal override void OnDisable()
     {
         World.RemoveAgent(this);
+        gaveUpOn = null;
+        replanned = false;
         node = -1;
         ResetPath();
         Velocity = Vector3.Zero;
@@ -154,6 +194,42 @@ public sealed class NavAgent : Component
             Transform.Position = moved;
         }
         Turn(velocity, dt);
+        WatchProgress(moved);
+    }
+
+    /// <summary>No progress for a while: plan once more; still none, and the agent stops and says where it stands.</summary>
+    private void WatchProgress(Vector3 position)
+    {
+        float now = Time.Now;
+        var gone = position - progressFrom;
+        gone.Y = 0f;
+        if (!HasPath || IsStopped || Speed <= 0f || gone.LengthSquared() >= ProgressDistance * ProgressDistance)
+        {
+            progressFrom = position;
+            progressSince = now;
+            if (gone.LengthSquared() >= ProgressDistance * ProgressDistance)
+            {
+                replanned = false;
+            }
+            return;
+        }
+        if (now < progressSince + ProgressSeconds)
+        {
+            return;
+        }
+        progressSince = now;
+        if (!replanned)
+        {
+            replanned = true;
+            if (SetDestination(destination))
+            {
+                return;
+            }
+        }
+        gaveUpOn = destination;
+        ResetPath();
+        Velocity = Vector3.Zero;
+        Log.Info($"NavAgent on '{Name}' made no progress at {position} toward {destination}; it stops there.");
     }
 
     /// <summary>The velocity toward the current corner, slowing to arrive at the last one.</summary>

@@ -41,7 +41,7 @@ public sealed class PlayerOptions
     public static readonly OptionSetting FrameCap = Define("FrameCap", 0, 3, 3);
 
     /// <summary>Horizontal degrees at 16:9; 97 matches the kit's 65 degree vertical view.</summary>
-    public static readonly OptionSetting FieldOfView = Define("FieldOfView", 60, 110, 97);
+    public static readonly OptionSetting FieldOfView = Define("FieldOfView", 60, 110, 95);
     public static readonly OptionSetting RenderScale = Define("RenderScale", 50, 100, 100);
     public static readonly OptionSetting DebugOverlay = Switch("DebugOverlay", false);
 
@@ -61,6 +61,13 @@ public sealed class PlayerOptions
     public static readonly OptionSetting ViewBob = Define("ViewBob", 0, 100, 100);
 
     public static readonly OptionSetting DifficultyLevel = Define("Difficulty", 0, 2, (int)Difficulty.Normal);
+
+    /// <summary>
+    /// The options the game itself reads as it plays: the view's field and motion, which move the gun's aim,
+    /// and the difficulty. The others shape the picture and the sound, or act on the devices' input before the
+    /// game sees it, so a recording keeps only these.
+    /// </summary>
+    public static readonly IReadOnlyList<OptionSetting> AffectingPlay = [FieldOfView, CameraShake, ViewBob, DifficultyLevel];
 
     public static readonly IReadOnlyList<OptionSetting> All =
     [

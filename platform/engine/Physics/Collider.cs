@@ -29,7 +29,10 @@ public abstract class Collider : Component
     internal List<Collider>? ignored;
     internal readonly Action poseChanged;
 
-    protected Collider() => poseChanged = () => Physics.OnRestingColliderChanged(this);
+    /// <summary>Queued for a sync before the next query: it moved or changed shape since the last one.</summary>
+    internal bool syncQueued;
+
+    protected Collider() => poseChanged = () => Physics.OnColliderChanged(this);
 
     public bool IsTrigger
     {
@@ -88,7 +91,7 @@ public abstract class Collider : Component
         shapeVersion++;
         if (live)
         {
-            Physics.OnRestingColliderChanged(this);
+            Physics.OnColliderChanged(this);
         }
     }
 

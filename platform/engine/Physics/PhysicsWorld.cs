@@ -5,7 +5,9 @@ namespace Game.Platform;
 /// Colliders live in two trees. The static tree holds colliders on objects without a body that have not
 /// moved; it is rebuilt only when that set changes. The moving tree holds character controllers, colliders
 /// of rigid bodies and any collider whose transform or shape changed; it is refitted before a query when one
-/// of them changed. A moving collider without a body that stays put for a second goes back to the static tree,
+/// of them changed. Every collider hears of its own moves and shape changes, so a query brings up to date
+/// only the colliders that changed since the last one, however many stand still.
+/// A moving collider without a body that stays put for a second goes back to the static tree,
 /// unless it belongs to a navigation agent: an NPC that stops only pauses, and sending its colliders back and
 /// forth would rebuild the static tree every time.
 /// </summary>
@@ -17,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> staticColliders = [];
     private readonly List<Collider> movingColliders = [];
     private readonly List<Collider> treeScratch = [];
+    private readonly List<Collider> syncQueue = [];
     private readonly Bvh staticTree = new();
     private readonly Bvh movingTree = new();
     private bool staticTreeDirty;
@@ -200,12 +203,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A collider in the static tree moved or changed shape: it joins the moving tree before the next query.</summary>
-    internal void OnRestingColliderChanged(Collider c)
+    /// <summary>
+    /// A collider moved or changed shape: a static one joins the moving tree, and either is synced before the
+    /// next query.
+    /// </summary>
+    internal void OnColliderChanged(Collider c)
     {
-        if (c.listIndex >= 0 && !c.moving)
+        if (c.listIndex < 0)
+        {
+            return;
+        }
+        if (!c.moving)
         {
             MakeMoving(c);
+        }
+        QueueSync(c);
+    }
+
+    private void QueueSync(Collider c)
+    {
+        if (!c.syncQueued)
+        {
+            c.syncQueued = true;
+            syncQueue.Add(c);
         }
     }
 
@@ -258,10 +278,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Every query calls this first, so casts made during a frame see colliders that moved in it.</summary>
     private void UpdateTrees()
     {
-        for (int i = 0, n = movingColliders.Count; i < n; i++)
+        for (int i = 0; i < syncQueue.Count; i++)
         {
-            Sync(movingColliders[i]);
+            var c = syncQueue[i];
+            c.syncQueued = false;
+            if (c.moving && c.listIndex >= 0)
+            {
+                Sync(c);
+            }
         }
+        syncQueue.Clear();
         if (staticTreeDirty)
         {
             StaticBuilds++;
@@ -295,16 +321,13 @@ public sealed partial class PhysicsWorld
         treeScratch.Clear();
     }
 
-    /// <summary>Static colliders listen to their transform, so a move reaches the trees before the next query.</summary>
+    /// <summary>Colliders listen to their transform, so a move reaches the trees before the next query.</summary>
     private static void Add(List<Collider> list, Collider c, bool moving)
     {
         c.moving = moving;
         c.listIndex = list.Count;
         list.Add(c);
-        if (!moving)
-        {
-            c.Transform.PoseChanged += c.poseChanged;
-        }
+        c.Transform.PoseChanged += c.poseChanged;
     }
 
     private static void Remove(List<Collider> list, Collider c)
@@ -319,10 +342,7 @@ public sealed partial class PhysicsWorld
         list[i].listIndex = i;
         list.RemoveAt(last);
         c.listIndex = -1;
-        if (!c.moving)
-        {
-            c.Transform.PoseChanged -= c.poseChanged;
-        }
+        c.Transform.PoseChanged -= c.poseChanged;
     }
 
     /// <summary>Stops or restarts contacts, triggers and character blocking between two colliders.</summary>

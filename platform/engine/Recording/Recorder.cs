@@ -62,6 +62,10 @@ public sealed class Recorder : IDisposable
         var values = new List<Recording.StoredValue>();
         foreach (string key in store.Keys.Order(StringComparer.Ordinal))
         {
+            if (key.StartsWith(PlayerOptions.Prefix, StringComparison.Ordinal) && !PlayerOptions.AffectingPlay.Any(o => o.Key == key))
+            {
+                continue;
+            }
             values.Add(store.GetString(key) is { } text ? new(key, null, text) : new(key, store.GetInt(key), null));
         }
         return values;

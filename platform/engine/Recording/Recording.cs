@@ -27,7 +27,7 @@ public sealed class Recording
     /// <summary>How the run began, as the host or test understands it ("mission 2 3", a scene's name, a crowd).</summary>
     public IReadOnlyDictionary<string, string> Start { get; init; } = new Dictionary<string, string>();
 
-    /// <summary>The stored settings at the first recorded step: progress, the shop's guns, the options.</summary>
+    /// <summary>The stored settings at the first recorded step: progress, the shop's guns, the options that affect play.</summary>
     public IReadOnlyList<StoredValue> Settings { get; init; } = [];
 
     /// <summary>The step (<see cref="Clock.FrameCount"/>) before the first recorded one.</summary>

@@ -8,6 +8,8 @@ public enum GunShape
     Rifle,
     Shotgun,
     Sniper,
+    BattleRifle,
+    MachineGun,
 }
 
 /// <summary>What the game needs to know of a gun's drawn shape.</summary>
@@ -23,6 +25,8 @@ public static class GunShapes
         GunShape.Smg => new(0f, 0.04f, 0.34f),
         GunShape.Shotgun => new(0f, 0.05f, 0.68f),
         GunShape.Sniper => new(0f, 0.035f, 0.9f),
+        GunShape.BattleRifle => new(0f, 0.04f, 0.78f),
+        GunShape.MachineGun => new(0f, 0.04f, 0.91f),
         _ => new(0f, 0.04f, 0.6f),
     };
 

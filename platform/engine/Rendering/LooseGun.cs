@@ -17,6 +17,8 @@ public sealed class LooseGun : Component
         GunShape.Smg => (new(0f, -0.04f, 0.05f), new(0.06f, 0.26f, 0.6f)),
         GunShape.Shotgun => (new(0f, 0.0f, 0.15f), new(0.07f, 0.2f, 1.06f)),
         GunShape.Sniper => (new(0f, 0.0f, 0.25f), new(0.07f, 0.26f, 1.3f)),
+        GunShape.BattleRifle => (new(0f, -0.02f, 0.24f), new(0.075f, 0.3f, 1.1f)),
+        GunShape.MachineGun => (new(-0.01f, -0.01f, 0.33f), new(0.12f, 0.3f, 1.18f)),
         _ => (new(0f, -0.02f, 0.13f), new(0.07f, 0.27f, 0.94f)),
     };
 }

@@ -33,6 +33,12 @@ public sealed class SoldierFigure : Component
     /// <summary>Standing height in metres; the figure scales to it.</summary>
     public float Height { get; set; } = 1.8f;
 
+    /// <summary>The gun held up at the shoulder whatever the legs do, as a player aims in third person.</summary>
+    public bool RaisedGun { get; set; }
+
+    /// <summary>Degrees the raised gun and the head pitch from level, down positive, to aim where the player looks.</summary>
+    public float AimPitch { get; set; }
+
     /// <summary>True once the body lies as ragdoll parts; the pose then follows them and the gun is no longer in his hands.</summary>
     public bool IsRagdoll { get; set; }
 }

@@ -32,6 +32,11 @@ public sealed class PlayerBodyAnimator : Component
         }
         figure.Enabled = Look.thirdPersonMode;
         var weapon = Inventory.currentWeapon;
+        // In his hands at the shoulder and pointing where the view points, so it shows beside him and aims with him;
+        // a sprint carries it low.
+        figure.RaisedGun = weapon is { IsMelee: false } && !Motor.isSprinting;
+        // The look counts its pitch up, the figure down.
+        figure.AimPitch = -(Look.pitch + Look.recoilPitch);
         if (weapon != null)
         {
             figure.Gun = weapon.gun.ViewShape;

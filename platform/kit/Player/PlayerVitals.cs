@@ -36,6 +36,7 @@ public sealed class PlayerVitals : Component, IDamageable
     public const string NoFollowers = "No followers to order";
     public const string NowhereToSend = "No place to send followers";
     public const string FollowersSent = "Followers move up";
+    public const string CannotGetThere = "Can't get there";
 
     /// <summary>What the last use or order came to, for the HUD, and when; empty when it needs no word.</summary>
     public string controlFeedback = "";
@@ -49,6 +50,7 @@ public sealed class PlayerVitals : Component, IDamageable
     private WeaponInventory? inventory;
     private AudioSource? voice;
     private readonly List<RayHit> hitBuffer = [];
+    private readonly NavPath orderPath = new();
 
     public HeldWeapon? CurrentWeapon => inventory?.currentWeapon;
 
@@ -161,9 +163,23 @@ public sealed class PlayerVitals : Component, IDamageable
             Feedback(NowhereToSend);
             return;
         }
+        if (!roster.npcList.Exists(npc => IsOrderable(npc) && CanReach(npc, hit.Point)))
+        {
+            // A roof without stairs, a ledge across the canyon: he would only stand and look at it.
+            Feedback(CannotGetThere);
+            return;
+        }
         roster.MoveFollowers(hit.Point);
         Feedback(FollowersSent);
     }
+
+    /// <summary>
+    /// A way over the walkable surface that ends within the follower's arrival radius of the point, measured as
+    /// he measures his arrival: the foot of a roof he cannot climb is not the roof.
+    /// </summary>
+    private bool CanReach(NpcBrain npc, Vector3 point) =>
+        Runtime.Navigation.CalculatePath(npc.Transform.Position, point, orderPath) &&
+        (orderPath.Status == NavPathStatus.Complete || Vector3.Distance(orderPath.Corners[^1], point) <= npc.pickNextDestDist);
 
     /// <summary>The roster's own rule for who takes the move order.</summary>
     private static bool IsOrderable(NpcBrain npc) => !npc.IsDestroyed && npc.factionNum == 1 && (npc.followPlayer || npc.orderedMove);

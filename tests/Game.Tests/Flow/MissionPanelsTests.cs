@@ -78,4 +78,52 @@ public sealed class MissionPanelsTests
         Assert.Equal("Reward 360", game.Text("rewardText"));
         Assert.Equal(stats, game.Text("WinStats"));
     }
+
+    [Fact]
+    public void A_holding_out_level_counts_its_waves_beside_the_enemies_and_a_storming_one_shows_none()
+    {
+        // Mode 2 level 2: four soldiers posted, then a zone that sends three hunters one at a time.
+        using var game = TestGame.Mission(2, 2);
+        game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
+        var waves = new List<string> { game.Text("WaveCounter") };
+        for (int kill = 1; kill <= 7; kill++)
+        {
+            game.Kill(1);
+            game.Harness.Step();
+            waves.Add(game.Text("WaveCounter"));
+        }
+
+        Assert.Equal(["Wave 1/4", "Wave 1/4", "Wave 1/4", "Wave 1/4", "Wave 2/4", "Wave 3/4", "Wave 4/4", "Wave 4/4"], waves);
+        Assert.Equal("Enemies 7/7", game.Text("Objective"));
+
+        using var storming = TestGame.Mission(1, 1);
+        Assert.Throws<InvalidOperationException>(() => storming.Object("WaveCounter"));
+    }
+
+    [Fact]
+    public void The_loading_screen_covers_the_new_mission_until_its_first_frame_has_run_and_no_empty_hud_shows()
+    {
+        using var menu = Frontend.TestMenu.AtLevels(1);
+        var game = menu.Game;
+        var before = game.Harness.Runtime.Scenes.Active;
+        menu.Press("Mode1Level1");
+        while (game.Harness.Runtime.Scenes.Active == before)
+        {
+            game.Harness.Step();
+        }
+        // The frame the host draws right after the swap: the mission's starts have not run yet.
+        Assert.True(game.Shown("Loading"));
+        Assert.Equal("Enemies 0/0", game.Text("Objective"));
+
+        game.Harness.Step();
+        Assert.False(game.Shown("Loading"));
+        Assert.False(game.Shown("PlayerCanvas"));
+        Assert.True(game.Shown("ObjectiveDialog"));
+        Assert.Equal("Enemies 0/3", game.Text("Objective"));
+
+        // The mission's own loads still show it.
+        game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
+        game.Manager.RestartFun();
+        Assert.True(game.Shown("Loading"));
+    }
 }

@@ -45,6 +45,32 @@ public sealed class GunShopTests
     }
 
     [Fact]
+    public void Owned_guns_are_marked_owned_and_the_stored_choice_equipped_while_the_price_label_keeps_its_rule()
+    {
+        using var menu = TestMenu.AtShop(store: s => Cash(s, Gun2Price + 500));
+        (bool Owned, bool Equipped) Marks() => (menu.Shown("OwnedMark"), menu.Shown("EquippedMark"));
+        // Nothing chosen yet: gun 1 is owned, nothing is the stored choice.
+        Assert.Equal((true, false), Marks());
+
+        GoTo(menu, 1);
+        Assert.Equal((false, false), Marks());
+        menu.Press("ShopNextButton");
+        Assert.Equal("Buy " + GunCatalogue.ShopGun(2).Name + "?", menu.Text("UnlockDialog Title"));
+        Assert.Equal($"It costs {Gun2Price}$ of your {Gun2Price + 500}$.", menu.Text("UnlockDialog Line"));
+        menu.Press("UnlockYes");
+        menu.Harness.Step();
+        Assert.Equal((true, false), Marks());
+        Assert.Equal(Gun2Price + "$", menu.Text("VehiclePrice"));
+
+        // Chosen on the way to the mission, and shown so on coming back.
+        menu.Press("ShopNextButton");
+        menu.Press("MapBackButton");
+        Assert.Equal((true, true), Marks());
+        menu.Press("LeftButton");
+        Assert.Equal((true, false), Marks());
+    }
+
+    [Fact]
     public void The_creation_step_buys_nothing_whatever_the_cash()
     {
         using var menu = TestMenu.AtShop(store: s => Cash(s, 100000));

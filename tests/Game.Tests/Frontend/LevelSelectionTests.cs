@@ -161,4 +161,21 @@ public sealed class LevelSelectionTests
         menu.Press(button);
         Assert.Equal(StoreLinks.ThisBuild.DetailsPage(package), Assert.Single(menu.Harness.Links.Opened).AbsoluteUri);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_difficulty_line_under_the_title_is_clear_of_the_level_tiles(int mode)
+    {
+        using var menu = TestMenu.AtLevels(mode);
+        var line = menu.Harness.FindAny("Level Difficulty" + mode).Get<Label>()!;
+        Assert.Equal("Difficulty: Normal", line.Text);
+        var title = menu.Harness.FindAny("Level Title").Get<Label>()!;
+        for (int level = 1; level <= 12; level++)
+        {
+            var tile = menu.Harness.FindAny($"Mode{mode}Level{level}").Get<Button>()!.Rect;
+            Assert.True(line.Rect.Bottom <= tile.Y, $"level {level}'s tile starts at {tile.Y}, the difficulty line ends at {line.Rect.Bottom}");
+        }
+        Assert.True(title.Rect.Center.Y < line.Rect.Y, "the difficulty line rides over the title");
+    }
 }

@@ -148,7 +148,30 @@ public sealed class OptionsScreenTests
         game.Harness.Step();
 
         Assert.All(PlayerOptions.All, setting => Assert.Equal(setting.Default, options.Get(setting)));
-        Assert.Equal("97 deg", RowValue(game, 4));
+        Assert.Equal("95 deg", RowValue(game, 4));
+    }
+
+    [Theory]
+    [InlineData(null, "More", "100 deg")]
+    [InlineData(null, "Less", "90 deg")]
+    [InlineData(97, "More", "100 deg")]   // a value saved before the steps were round comes onto them
+    [InlineData(97, "Less", "95 deg")]
+    [InlineData(108, "More", "110 deg")]
+    public void The_field_of_view_starts_at_95_and_steps_on_multiples_of_five(int? saved, string arrow, string shown)
+    {
+        using var game = Paused();
+        if (saved is { } degrees)
+        {
+            game.Harness.Runtime.Options.Set(PlayerOptions.FieldOfView, degrees);
+        }
+        game.Harness.Press("Options Tab Video");
+        game.Harness.Step();
+        Assert.Equal(saved is { } value ? value + " deg" : "95 deg", RowValue(game, 4));
+
+        game.Object($"Options Row {arrow} 4").Get<Button>()!.Click();
+        game.Harness.Step();
+
+        Assert.Equal(shown, RowValue(game, 4));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class GunCatalogueTests
     [InlineData("gun Spare\nslot 1", "Guns/test.txt:1: gun: 'Spare' has no 'shape' line")]
     [InlineData("gun Spare\nslot 3\nslot 4", "Guns/test.txt:3: slot: given twice for 'Spare' (first on line 2)")]
     [InlineData("gun Spare\ncalibre 9", "Guns/test.txt:2: unknown key 'calibre' (known: gun, slot, shape, damage, fire, pellets, range, force, magazine, reload, spread, recoil, zoom, scope, ready, melee, price)")]
-    [InlineData("gun Spare\nshape laser", "Guns/test.txt:2: shape: unknown shape 'laser' (known: pistol, smg, rifle, shotgun, sniper)")]
+    [InlineData("gun Spare\nshape laser", "Guns/test.txt:2: shape: unknown shape 'laser' (known: pistol, smg, rifle, shotgun, sniper, battlerifle, machinegun)")]
     [InlineData("gun Spare\nfire 0.1 burst", "Guns/test.txt:2: fire: unknown mode 'burst' (known: auto, semi)")]
     [InlineData("gun Spare\nmagazine 30", "Guns/test.txt:2: magazine: missing the reserve")]
     [InlineData("gun Spare\nmagazine 30.5 90", "Guns/test.txt:2: magazine: the rounds '30.5' is not a whole number")]

@@ -116,7 +116,7 @@ public sealed class LevelParserTests
     [InlineData("lamp 0 0 0 3 1 1 1 9 glow", "Levels/test.lvl:8: lamp: expected 'flicker', 'blink' or the end of the line, found 'glow'")]
     [InlineData("lamp 0 0 0 3 1 1 1 9 blink 0.5 0.1 0 4", "Levels/test.lvl:8: lamp: the longest pause must lie in 0.5..60, found 0.1")]
     [InlineData("lamp 0 0 0 3 1 1 1 9 blink 0 1 0", "Levels/test.lvl:8: lamp: missing the highest intensity")]
-    [InlineData("enemy 0 0 0 90 bazooka", "Levels/test.lvl:8: enemy: unknown gun 'bazooka' (known: pistol, smg, rifle, shotgun, sniper)")]
+    [InlineData("enemy 0 0 0 90 bazooka", "Levels/test.lvl:8: enemy: unknown gun 'bazooka' (known: pistol, smg, rifle, shotgun, sniper, battlerifle, machinegun)")]
     [InlineData("enemy 0 0 0 90 rifle crouch", "Levels/test.lvl:8: enemy: unknown option 'crouch' (known: aim, hunt, patrol, from, once, run)")]
     [InlineData("enemy 0 0 0 90 rifle aim aim", "Levels/test.lvl:8: enemy: the option 'aim' is given twice")]
     [InlineData("enemy 0 0 0 90 rifle once", "Levels/test.lvl:8: enemy: 'once' belongs to a patrol and comes after 'patrol' and its path")]

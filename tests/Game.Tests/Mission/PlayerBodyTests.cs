@@ -96,6 +96,36 @@ public sealed class PlayerBodyTests
         AssertFacesTheView(play, pose, "after the idle turn and the walk");
     }
 
+    /// <summary>Every gun the player carries: the sidearm and the six shop guns.</summary>
+    public static TheoryData<int> Guns => new() { 1, 2, 3, 4, 5, 6, 7 };
+
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void In_third_person_he_stands_clear_of_the_crosshair_with_the_gun_up_in_his_hands_aimed_where_he_looks(int slot)
+    {
+        using var play = MissionPlay.Start(1, 1);
+        var body = play.Game.Object(KitPlayer.BodyName);
+        var pose = body.Get<SoldierPose>()!;
+        play.Select(slot);
+        Tap(play, i => i.viewTogglePressed = true);
+        play.Look.pitch = 12f;
+        play.Harness.Run(2.0);
+
+        // The line of the crosshair passes well beside him, wherever along it he stands.
+        var eye = play.Camera.Transform.Position;
+        var view = play.Camera.Transform.Forward;
+        var feet = play.Player.Transform.Position;
+        var along = Vector3.Dot(feet + Vector3.UnitY - eye, view);
+        var nearest = eye + view * along;
+        float beside = new Vector2(nearest.X - feet.X, nearest.Z - feet.Z).Length();
+        Assert.True(beside > 0.6f, $"the crosshair's line passes {beside:0.00} m from his middle");
+
+        var gun = pose.Local(SoldierBone.Gun) * pose.Root;
+        var barrel = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, gun));
+        Assert.True(MathX.Angle(barrel, view) < 12f, $"the gun points along {barrel}, the view along {view}");
+        Assert.InRange(pose.Muzzle.Y - feet.Y, 1.2f, 1.7f);
+    }
+
     private static void Walk(MissionPlay play, double seconds)
     {
         play.Input.moveAxisY = 1f;

@@ -1,4 +1,5 @@
 using System.Text;
+using Game.Content.Scenes;
 using Game.Flow;
 using Game.Game.Tests.Flow;
 using Game.Game.Tests.Mission.Novice;
@@ -16,10 +17,19 @@ public sealed class ReplayTests : IDisposable
 
     private static readonly Lazy<(Recording Recording, string End, int Kills)> Fight = new(RecordFight);
 
+    /// <summary>A mission loaded and not yet stepped, as the desktop starts one for "--mode 2 --level 3".</summary>
+    private static TestGame Loaded()
+    {
+        var game = new TestGame(seed: Seed);
+        MissionScene.PrepareLaunch(game.Harness.Runtime, 2, 3);
+        game.Harness.Load(SceneNames.Mission);
+        return game;
+    }
+
     /// <summary>Sixty seconds of a skilled player's fight on mode 2 level 3, recorded from the mission's first step.</summary>
     private static (Recording, string, int) RecordFight()
     {
-        using var game = TestGame.Mission(2, 3, seed: Seed);
+        using var game = Loaded();
         using var watch = new MissionWatch(game.Harness.Runtime);
         var recorder = game.Harness.Record(new Dictionary<string, string> { ["mode"] = "2", ["level"] = "3" });
         game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
@@ -39,7 +49,7 @@ public sealed class ReplayTests : IDisposable
 
     private string Replayed(Recording recording)
     {
-        using var game = TestGame.Mission(2, 3, seed: Seed);
+        using var game = Loaded();
         using var watch = new MissionWatch(game.Harness.Runtime);
         game.Harness.Replay(recording, () => game.Ads.CloseAd());
         return watch.Summary();

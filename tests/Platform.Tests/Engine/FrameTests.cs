@@ -118,6 +118,8 @@ public sealed class FrameTests : IDisposable
     // A frame long enough for several steps: only the first sees the press.
     [InlineData(1f / 30f, 2)]
     [InlineData(0.1f, 6)]
+    // A frame far behind runs six steps and no more: the game slows rather than spirals.
+    [InlineData(1f, 6)]
     public void A_press_reaches_exactly_one_step_however_the_frames_fall(float frameLength, int stepsInTheFrame)
     {
         PressCounter counter = null!;

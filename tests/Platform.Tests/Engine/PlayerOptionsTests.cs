@@ -69,7 +69,7 @@ public sealed class PlayerOptionsTests : IDisposable
     {
         { "too high", s => s.SetInt(PlayerOptions.FieldOfView.Key, 300), 110, "Option Options.FieldOfView = 300 is outside 60..110: clamped to 110" },
         { "too low", s => s.SetInt(PlayerOptions.FieldOfView.Key, -5), 60, "Option Options.FieldOfView = -5 is outside 60..110: clamped to 60" },
-        { "not a number", s => s.SetString(PlayerOptions.FieldOfView.Key, "wide\n"), 97, "Option Options.FieldOfView holds \"wide\\n\", not a number: reset to 97" },
+        { "not a number", s => s.SetString(PlayerOptions.FieldOfView.Key, "wide\n"), 95, "Option Options.FieldOfView holds \"wide\\n\", not a number: reset to 95" },
     };
 
     [Theory]

@@ -15,7 +15,7 @@ public sealed class FieldOfViewTests
         using var kit = KitScene.Build();
         var aim = kit.Player.Get<AimController>()!;
         // The designer's view that matches the option's default exactly.
-        aim.defaultFov = 2f * MathF.Atan(MathF.Tan(97f * MathF.PI / 360f) * 9f / 16f) * 180f / MathF.PI;
+        aim.defaultFov = 2f * MathF.Atan(MathF.Tan(PlayerOptions.FieldOfView.Default * MathF.PI / 360f) * 9f / 16f) * 180f / MathF.PI;
         kit.Runtime.Options.Set(PlayerOptions.FieldOfView, degrees);
 
         kit.Step();

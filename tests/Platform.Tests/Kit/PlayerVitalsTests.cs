@@ -123,6 +123,8 @@ public sealed class PlayerVitalsTests
             npc = k.Npc("Buddy", new Vector3(3f, 0f, 0f), 1);
             k.Box("Wall", new Vector3(0f, 1f, 20.5f), new Vector3(10f, 2f, 1f));
         });
+        // The foot of the wall is on the walkable surface: a follower can get there.
+        Assert.True(kit.Runtime.Navigation.Bake(new NavBakeSettings()));
         kit.Step();
         npc.followPlayer = true;
 

@@ -146,4 +146,48 @@ public sealed class ChangedColliderTests
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, -1, out var hit));
         Assert.Equal(4.5f, hit.Distance, Tolerance);
     }
+
+    /// <summary>
+    /// A collider already in the moving tree, moved again and again between casts within one frame: directly, by
+    /// its parent, or by a new size. Casts sync only what changed, so every change must be heard.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.BoxMoved)]
+    [InlineData(Change.ParentMoved)]
+    [InlineData(Change.BoxResized)]
+    public void A_moving_collider_is_seen_where_it_is_after_each_change_in_a_frame(Change change)
+    {
+        using var s = new PhysicsScene();
+        var parent = s.Object("Holder", Vector3.Zero);
+        var box = s.Box("Target", new Vector3(0f, 0f, 5f), Vector3.One);
+        box.Transform.SetParent(parent.Transform);
+        // Bystanders that stand still beside it in the moving tree.
+        for (int i = 0; i < 8; i++)
+        {
+            s.Box($"Still {i}", new Vector3(-10f - i, 0f, 5f), Vector3.One).Transform.Position += Vector3.UnitY * 0.01f;
+        }
+        s.Harness.Step();
+        box.Transform.Position += Vector3.UnitY * 0.01f;
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, 20f, -1, out _));
+
+        for (int step = 1; step <= 3; step++)
+        {
+            float x = 2f * step;
+            switch (change)
+            {
+                case Change.BoxMoved: box.Transform.Position = new Vector3(x, 0f, 5f); break;
+                case Change.ParentMoved: parent.Transform.Position = new Vector3(x, 0f, 0f); break;
+                case Change.BoxResized: box.Size = new Vector3(1f, 1f, 1f + 2f * step); break;
+            }
+            var origin = change == Change.BoxResized ? new Vector3(0f, 0f, 0f) : new Vector3(x, 0f, 0f);
+            float expected = change == Change.BoxResized ? 4.5f - step : 4.5f;
+            Assert.True(s.Physics.Raycast(origin, Vector3.UnitZ, 20f, -1, out var hit), $"{change} {step}: missed");
+            Assert.Equal(expected, hit.Distance, Tolerance);
+            Assert.Equal("Target", hit.Collider!.Name);
+            if (change != Change.BoxResized)
+            {
+                Assert.False(s.Physics.Raycast(new Vector3(x - 2f, 0f, 0f), Vector3.UnitZ, 20f, -1, out _), $"{change} {step}: still seen where it was");
+            }
+        }
+    }
 }
