@@ -130,7 +130,7 @@ internal sealed class MissionPanels
         }
     }
 
-    /// <summary>The controls a new player needs, as the host binds them now, beside the objective.</summary>
+    /// <summary>The card of the controls a new player needs, beside the objective.</summary>
     private static void ControlsCard(Scene scene, SceneObject objective)
     {
         var card = Ui.Canvas(scene, "ControlsHintCard", sortOrder: 25, active: false);
@@ -143,50 +143,23 @@ internal sealed class MissionPanels
             i.Outline = Ui.Accent;
         });
         Ui.Text(box, "ControlsHint Title", "Controls", Top, new Vector2(0f, 34f), 30f).Color = Ui.Accent;
-        var lines = HintLines(scene.Runtime.Options.Controls);
-        for (int i = 0; i < lines.Count; i++)
+        var lines = new Label[ControlsHint.Lines.Length];
+        for (int i = 0; i < lines.Length; i++)
         {
-            var line = Ui.Text(box, "ControlsHint Line " + (i + 1), lines[i], TopLeft, new Vector2(24f, 76f + 30f * i), 20f);
-            line.Pivot = new Vector2(0f, 0.5f);
-            line.Size = new Vector2(250f, 28f);
-            line.Align = TextAlign.Left;
+            lines[i] = Ui.Text(box, "ControlsHint Line " + (i + 1), "", TopLeft, new Vector2(24f, 76f + 30f * i), 20f);
+            lines[i].Pivot = new Vector2(0f, 0.5f);
+            lines[i].Size = new Vector2(250f, 28f);
+            lines[i].Align = TextAlign.Left;
         }
         var hint = scene.Create("ControlsHint").Add<ControlsHint>(h =>
         {
             h.card = card;
             h.objective = objective;
+            h.lines = lines;
         });
         var ok = Ui.Button(box, "ControlsHintOk", "Got it", new Vector2(0.5f, 1f), new Vector2(0f, -40f), width: 200f);
         ok.Role = ButtonRole.Back;
         ok.Clicked += hint.Dismiss;
-    }
-
-    private static readonly (string Control, string Name)[] HintControls =
-    [
-        ("MoveForward", "Move"), ("Fire", "Fire"), ("Aim", "Aim"), ("Reload", "Reload"), ("Sprint", "Sprint"), ("Jump", "Jump"),
-        ("Crouch", "Crouch"), ("Grenade", "Grenade"), ("ViewToggle", "Third person"), ("Pause", "Pause"),
-    ];
-
-    /// <summary>"Fire: Left Mouse"...; moving names its four keys. None without the host's bindings.</summary>
-    private static List<string> HintLines(IControlBindings? bindings)
-    {
-        var lines = new List<string>();
-        if (bindings == null)
-        {
-            return lines;
-        }
-        foreach (var (control, name) in HintControls)
-        {
-            if (!bindings.Controls.Contains(control))
-            {
-                continue;
-            }
-            string keys = control == "MoveForward"
-                ? string.Join(" ", new[] { "MoveForward", "MoveLeft", "MoveBack", "MoveRight" }.Where(bindings.Controls.Contains).Select(c => bindings.Input(c, BindingSlot.First)))
-                : bindings.Input(control, BindingSlot.First);
-            lines.Add(name + ": " + keys);
-        }
-        return lines;
     }
 
     /// <summary>Beside the objective, the wave counter of a level whose soldiers come in waves.</summary>

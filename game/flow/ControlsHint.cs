@@ -13,6 +13,18 @@ public sealed class ControlsHint : Component
     public SceneObject card = null!;
     public SceneObject objective = null!;
 
+    /// <summary>The card's lines, one per entry of <see cref="Lines"/>; set by the scene.</summary>
+    public Label[] lines = [];
+
+    /// <summary>The host's controls the card names, in its order, and what it calls them.</summary>
+    public static readonly (string Control, string Name)[] Lines =
+    [
+        ("MoveForward", "Move"), ("Fire", "Fire"), ("Aim", "Aim"), ("Reload", "Reload"), ("Sprint", "Sprint"), ("Jump", "Jump"),
+        ("Crouch", "Crouch"), ("Grenade", "Grenade"), ("ViewToggle", "Third person"), ("Pause", "Pause"),
+    ];
+
+    private static readonly string[] MoveControls = ["MoveForward", "MoveLeft", "MoveBack", "MoveRight"];
+
     private bool shownWithObjective;
 
     protected override void Start()
@@ -20,7 +32,21 @@ public sealed class ControlsHint : Component
         if (Options.IsOn(PlayerOptions.ControlsHint))
         {
             Options.Set(PlayerOptions.ControlsHint, 0);
+            Fill(Options.Controls);
             card.SetActive(true);
+        }
+    }
+
+    /// <summary>"Fire: Left Mouse", as the host binds the controls now; moving names its four keys.</summary>
+    private void Fill(IControlBindings? bindings)
+    {
+        for (int i = 0; i < lines.Length && i < Lines.Length; i++)
+        {
+            var (control, name) = Lines[i];
+            string keys = bindings == null || !bindings.Controls.Contains(control) ? ""
+                : control == MoveControls[0] ? string.Join(" ", MoveControls.Where(bindings.Controls.Contains).Select(c => bindings.Input(c, BindingSlot.First)))
+                : bindings.Input(control, BindingSlot.First);
+            lines[i].Text = keys.Length > 0 ? name + ": " + keys : "";
         }
     }
 
