@@ -370,7 +370,10 @@ internal sealed class SoakRun
             watch.Travelled = 0f;
             var agent = ai.agent;
             bool wanting = agent != null && agent.IsActiveAndEnabled && agent.HasPath && !agent.IsStopped && agent.Speed > 0f;
-            if (wanting && still)
+            // Wanting at both ends of the second: an order given on this very frame has had no time to move him.
+            bool wasWanting = watch.Wanting;
+            watch.Wanting = wanting;
+            if (wanting && wasWanting && still)
             {
                 counts.StuckSeconds++;
                 watch.Streak++;
@@ -384,7 +387,10 @@ internal sealed class SoakRun
                 watch.EndStreak(counts);
             }
             int anim = ai.AnimatorComponent?.GetInteger(AI.AnimStateParameter) ?? 0;
-            if (still && anim is SoldierFigure.Walk or SoldierFigure.Run)
+            bool striding = anim is SoldierFigure.Walk or SoldierFigure.Run;
+            bool wasStriding = watch.Striding;
+            watch.Striding = striding;
+            if (still && striding && wasStriding)
             {
                 counts.AnimInPlaceSeconds++;
             }
@@ -655,6 +661,8 @@ internal sealed class SoakRun
     {
         public Vector3 Last;
         public float Travelled;
+        public bool Wanting;
+        public bool Striding;
         public float Spawned;
         public int Streak;
         public bool ReportedOff;

@@ -7,4 +7,7 @@ internal enum MeshKind
     Cylinder,
     Sphere,
     Plane,
+
+    /// <summary>A bevelled, eight-sided block narrowing towards +y: limbs and torsos.</summary>
+    Limb,
 }

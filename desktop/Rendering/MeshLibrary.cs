@@ -11,7 +11,7 @@ namespace Game.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private readonly Mesh[] meshes = new Mesh[4];
+    private readonly Mesh[] meshes = new Mesh[5];
 
     public MeshLibrary()
     {
@@ -20,6 +20,85 @@ internal sealed class MeshLibrary : IDisposable
         meshes[(int)MeshKind.Cylinder] = MeshWelding.Weld(GenMeshCylinder(0.5f, 1f, 10));
         meshes[(int)MeshKind.Sphere] = MeshWelding.Weld(GenMeshSphere(0.5f, 6, 8));
         meshes[(int)MeshKind.Plane] = GenMeshPlane(1f, 1f, 1, 1);
+        meshes[(int)MeshKind.Limb] = LimbMesh(0.78f, 0.16f);
+    }
+
+    /// <summary>
+    /// The unit limb: an octagon with its corners cut by <paramref name="bevel"/>, from y = -0.5 to a top face
+    /// <paramref name="taper"/> as wide, smooth round the sides and flat on the ends, in 32 vertices.
+    /// </summary>
+    private static unsafe Mesh LimbMesh(float taper, float bevel)
+    {
+        Span<Vector2> ring =
+        [
+            new(0.5f, -0.5f + bevel), new(0.5f, 0.5f - bevel), new(0.5f - bevel, 0.5f), new(-0.5f + bevel, 0.5f),
+            new(-0.5f, 0.5f - bevel), new(-0.5f, -0.5f + bevel), new(-0.5f + bevel, -0.5f), new(0.5f - bevel, -0.5f),
+        ];
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        // The sides: a bottom and a top ring, each corner's normal the mean of the faces beside it.
+        for (int end = 0; end < 2; end++)
+        {
+            float scale = end == 0 ? 1f : taper;
+            foreach (var p in ring)
+            {
+                positions.Add(new Vector3(p.X * scale, end == 0 ? -0.5f : 0.5f, p.Y * scale));
+                normals.Add(Vector3.Normalize(new Vector3(p.X, (1f - taper) * 0.5f, p.Y)));
+            }
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            ushort a = (ushort)i, b = (ushort)((i + 1) % 8), c = (ushort)(b + 8), d = (ushort)(a + 8);
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+        // The flat ends, as fans.
+        for (int end = 0; end < 2; end++)
+        {
+            ushort first = (ushort)positions.Count;
+            for (int i = 0; i < 8; i++)
+            {
+                positions.Add(positions[end * 8 + i]);
+                normals.Add(end == 0 ? -Vector3.UnitY : Vector3.UnitY);
+            }
+            for (int i = 1; i < 7; i++)
+            {
+                Triangle(first, (ushort)(first + i), (ushort)(first + i + 1));
+            }
+        }
+        var mesh = new Mesh(positions.Count, indices.Count / 3)
+        {
+            Vertices = (float*)MemAlloc((uint)(positions.Count * 3 * sizeof(float))),
+            Normals = (float*)MemAlloc((uint)(positions.Count * 3 * sizeof(float))),
+            TexCoords = (float*)MemAlloc((uint)(positions.Count * 2 * sizeof(float))),
+            Indices = (ushort*)MemAlloc((uint)(indices.Count * sizeof(ushort))),
+        };
+        for (int i = 0; i < positions.Count; i++)
+        {
+            mesh.Vertices[i * 3] = positions[i].X;
+            mesh.Vertices[i * 3 + 1] = positions[i].Y;
+            mesh.Vertices[i * 3 + 2] = positions[i].Z;
+            mesh.Normals[i * 3] = normals[i].X;
+            mesh.Normals[i * 3 + 1] = normals[i].Y;
+            mesh.Normals[i * 3 + 2] = normals[i].Z;
+            mesh.TexCoords[i * 2] = 0f;
+            mesh.TexCoords[i * 2 + 1] = 0f;
+        }
+        for (int i = 0; i < indices.Count; i++)
+        {
+            mesh.Indices[i] = indices[i];
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
+
+        // Front faces wind counter-clockwise seen from outside, whichever way the corners were listed.
+        void Triangle(ushort a, ushort b, ushort c)
+        {
+            var outward = normals[a] + normals[b] + normals[c];
+            bool flip = Vector3.Dot(Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]), outward) < 0f;
+            indices.AddRange(flip ? [a, c, b] : [a, b, c]);
+        }
     }
 
     public Mesh this[MeshKind kind] => meshes[(int)kind];

@@ -32,6 +32,14 @@ public sealed partial class Runtime
         public void Dispose() => entered = previous;
     }
 
+    private void LetGo()
+    {
+        if (lastEntered == this)
+        {
+            lastEntered = null;
+        }
+    }
+
     /// <summary>This game's own instance of <typeparamref name="T"/>, made on first use.</summary>
     public T Slot<T>()
         where T : class, new()

@@ -198,11 +198,15 @@ public sealed partial class Runtime : IDisposable
         {
             return;
         }
-        using var scope = Enter();
-        DestroyAll();
+        using (Enter())
+        {
+            DestroyAll();
+        }
         disposed = true;
         Settings.Dispose();
         Log.Dispose();
+        // An ended game is no one's current one, and the thread does not keep it alive.
+        LetGo();
     }
 }
 

@@ -51,8 +51,8 @@ public sealed class MissionStartTests
     [MemberData(nameof(OddMissions))]
     public void An_odd_mode_or_level_runs_every_step_of_the_mission_start_on_a_stand_in_floor(int? mode, int level)
     {
-        GameManager.Kills = 7;
-        using var game = TestGame.OddMission(mode, level);
+        // A count left in the game before the mission starts.
+        using var game = TestGame.OddMission(mode, level, store: _ => GameManager.Kills = 7);
 
         Assert.All(game.Harness.Log.Lines.Where(l => l.Level == Platform.LogLevel.Error), l => Assert.StartsWith("GameManager: ", l.Text));
         Assert.Equal(mode == 1, game.Shown("Mode1"));

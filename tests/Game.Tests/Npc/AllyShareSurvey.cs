@@ -41,7 +41,7 @@ public sealed class AllyShareSurvey(ITestOutputHelper output)
                 {
                     var of = Enumerable.Range(1, tries).Select(seed => outcomes[(level.Mode, level.Number, style, skill, seed)]).ToList();
                     int own = of.Sum(o => o.PlayerKills);
-                    int friend = of.Sum(o => o.Kills - o.PlayerKills);
+                    int friend = of.Sum(o => o.AllyKills);
                     totals[style] = (totals[style].Player + own, totals[style].Ally + friend);
                     table.Append(CultureInfo.InvariantCulture,
                         $"| {level.Mode} | {level.Number} | {style} | {skill.Name} | {of.Count(o => o.Won)}/{of.Count} | {own} | {friend} | {of.Sum(o => o.Enemies)} |\n");

@@ -300,9 +300,11 @@ public sealed class SettingsTests : IDisposable
         }
         Assert.InRange(runtime.Settings.SaveAttempts, 1, 6);
         Assert.Single(runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(runtime.Settings.SaveFailing);
 
         Directory.Delete(MainFile);
         runtime.Run(60 * 31);
+        Assert.False(runtime.Settings.SaveFailing);
 
         Assert.Equal(599, Reread().GetValueOrDefault("score"));
         Assert.Single(runtime.Log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("saved", StringComparison.Ordinal));

@@ -91,20 +91,28 @@ internal sealed class NovicePlayer
         float start = Now;
         lastProgressAt = player.Transform.Position;
         lastProgressTime = Now;
-        var guns = game.Manager.weaponInventory.weaponOrder.Select(w => w.Get<HeldWeapon>()).OfType<HeldWeapon>().ToList();
-        int ownKills = 0;
-        if (style == NoviceStyle.Lead && Harness.Runtime.FindAll<AI>().FirstOrDefault(a => a.factionNum == 1 && a.IsActiveAndEnabled) is { followPlayer: false } ally)
+        var ally = Harness.Runtime.FindAll<AI>().FirstOrDefault(a => a.factionNum == 1 && a.IsActiveAndEnabled);
+        if (style == NoviceStyle.Lead && ally is { followPlayer: false })
         {
             ally.CommandNPC();
         }
+        var fallen = new HashSet<DamageReceiver>();
+        int ownKills = 0, allyKills = 0;
         while (Now - start < seconds && !vitals.isDead && !game.Shown("WinPanel"))
         {
             Think();
             Harness.Step();
-            // A gun marks the moment of each kill it makes; the rest fall to the friendly soldier.
-            ownKills += guns.Count(g => g.lastKillTime == Now);
+            // Bodies go after a while, so each fall is counted as it happens, by who dealt the last blow.
+            foreach (var enemy in Harness.Runtime.FindAll<DamageReceiver>())
+            {
+                if (enemy.dead && enemy.Get<AI>() is { factionNum: 2 } && fallen.Add(enemy))
+                {
+                    ownKills += enemy.killedBy == player ? 1 : 0;
+                    allyKills += ally != null && enemy.killedBy == ally.SceneObject ? 1 : 0;
+                }
+            }
         }
-        return new NoviceOutcome(game.Shown("WinPanel"), vitals.isDead ? 0f : vitals.hitPoints, GameManager.Kills, ownKills, count, Now - start);
+        return new NoviceOutcome(game.Shown("WinPanel"), vitals.isDead ? 0f : vitals.hitPoints, GameManager.Kills, ownKills, allyKills, count, Now - start);
     }
 
     private void Think()

@@ -15,10 +15,10 @@ internal sealed record NoviceSkill(string Name, float Reaction, float TurnRate, 
 }
 
 /// <summary>
-/// How one try ended: won or not, the health left, the kills of the level's count (and how many of them were the
-/// player's own) and the game time it took.
+/// How one try ended: won or not, the health left, the kills of the level's count (and how many of them the
+/// player and the friendly soldier made) and the game time it took.
 /// </summary>
-internal readonly record struct NoviceOutcome(bool Won, float HealthLeft, int Kills, int PlayerKills, int Enemies, float Seconds);
+internal readonly record struct NoviceOutcome(bool Won, float HealthLeft, int Kills, int PlayerKills, int AllyKills, int Enemies, float Seconds);
 
 /// <summary>
 /// How he goes about a level: walking to the nearest soldier; holding the start and fighting whoever comes into
