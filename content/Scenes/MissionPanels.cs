@@ -49,6 +49,8 @@ internal sealed class MissionPanels
         Ui.Text(objective, "Objective Title", "Objective", Centre, new Vector2(0f, -50f), 34f);
         Ui.Text(objective, "Objective Text", "Eliminate every enemy soldier", Centre, new Vector2(0f, 20f));
 
+        ControlsCard(scene, ObjectiveDialog);
+
         Options = OptionsPanel.Build(scene, sortOrder: 35);
         var pause = Ui.Dialog(PauseDialog, "Pause Box", new Vector2(420f, 430f));
         Ui.Text(pause, "Pause Title", "Paused", Centre, new Vector2(0f, -165f), 36f);
@@ -126,6 +128,38 @@ internal sealed class MissionPanels
         {
             button.Clicked += () => handler(manager);
         }
+    }
+
+    /// <summary>The card of the controls a new player needs, beside the objective.</summary>
+    private static void ControlsCard(Scene scene, SceneObject objective)
+    {
+        var card = Ui.Canvas(scene, "ControlsHintCard", sortOrder: 25, active: false);
+        var box = scene.Create("ControlsHint Box", card.Transform);
+        box.Add<Image>(i =>
+        {
+            i.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(290f, 440f));
+            i.Color = Ui.PanelColor;
+            i.Roundness = 0.06f;
+            i.Outline = Ui.Accent;
+        });
+        Ui.Text(box, "ControlsHint Title", "Controls", Top, new Vector2(0f, 34f), 30f).Color = Ui.Accent;
+        var lines = new Label[ControlsHint.Lines.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = Ui.Text(box, "ControlsHint Line " + (i + 1), "", TopLeft, new Vector2(24f, 76f + 30f * i), 20f);
+            lines[i].Pivot = new Vector2(0f, 0.5f);
+            lines[i].Size = new Vector2(250f, 28f);
+            lines[i].Align = TextAlign.Left;
+        }
+        var hint = scene.Create("ControlsHint").Add<ControlsHint>(h =>
+        {
+            h.card = card;
+            h.objective = objective;
+            h.lines = lines;
+        });
+        var ok = Ui.Button(box, "ControlsHintOk", "Got it", new Vector2(0.5f, 1f), new Vector2(0f, -40f), width: 200f);
+        ok.Role = ButtonRole.Back;
+        ok.Clicked += hint.Dismiss;
     }
 
     /// <summary>Beside the objective, the wave counter of a level whose soldiers come in waves.</summary>

@@ -97,7 +97,8 @@ public sealed class DrillSoldier : Component
             Transform.Rotation = MathX.LookRotation(Vector3.Normalize(toTarget));
         }
         Get<Animator>()?.SetTrigger(SoldierFigure.AttackTrigger);
-        var muzzle = Transform.TransformPoint(new Vector3(0.2f, 1.42f, 0.95f));
+        // From the end of the gun in his hands, as a mission's soldiers fire.
+        var muzzle = GetInChildren<SoldierPose>() is { Posed: true } pose ? pose.Muzzle : Transform.TransformPoint(new Vector3(0.2f, 1.42f, 0.95f));
         var hit = Target + new Vector3(Random.Range(-0.3f, 0.3f), Random.Range(-0.3f, 0.3f), 0f);
         var direction = Vector3.Normalize(hit - muzzle);
         Runtime.Effects.MuzzleFlash(muzzle, direction);

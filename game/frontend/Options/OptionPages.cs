@@ -47,6 +47,7 @@ public static class OptionPages
             new AmountRow("Crosshair size", o, PlayerOptions.CrosshairSize, 10),
             new AmountRow("Camera shake", o, PlayerOptions.CameraShake, 10),
             new AmountRow("View bob", o, PlayerOptions.ViewBob, 10),
+            new ChoiceRow("Controls hint at the next mission", o, PlayerOptions.ControlsHint, ChoiceRow.OffOn),
         ],
         [
             new ChoiceRow("Difficulty", o, PlayerOptions.DifficultyLevel, Enum.GetNames<Difficulty>()),

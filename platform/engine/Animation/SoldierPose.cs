@@ -20,6 +20,7 @@ public sealed class SoldierPose : Component
     private static readonly Vector3 LeftElbowHint = new(-0.7f, -1f, -0.3f);
     private static readonly Vector3 RightElbowHint = new(0.7f, -1f, -0.3f);
     // A shin's frame points its y down the leg: half a turn about x from the upright foot's.
+    private static readonly Vector3 RaisedGripShift = new(0.1f, 0.06f, 0f);
     private static readonly Quaternion ShinToFoot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
 
     private readonly Vector3[] positions = new Vector3[SoldierSkeleton.BoneCount];
@@ -302,9 +303,10 @@ public sealed class SoldierPose : Component
             var t = Target(state);
             if (raised)
             {
-                // The upper body of the aiming stance over whatever the legs are doing.
+                // The upper body of the aiming stance over whatever the legs are doing, the gun out at the shoulder
+                // where a camera behind him sees it.
                 var aim = Target(SoldierFigure.Attack);
-                t = t with { Lean = aim.Lean, Twist = aim.Twist, HeadPitch = aim.HeadPitch, GunPitch = aim.GunPitch, GunYaw = aim.GunYaw, Grip = aim.Grip };
+                t = t with { Lean = aim.Lean, Twist = aim.Twist, HeadPitch = aim.HeadPitch, GunPitch = aim.GunPitch, GunYaw = aim.GunYaw, Grip = aim.Grip + RaisedGripShift };
             }
             Clock += delta;
             Phase = (Phase + delta * MathF.Tau / t.Period) % (MathF.Tau * 4f);

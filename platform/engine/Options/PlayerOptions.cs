@@ -60,6 +60,9 @@ public sealed class PlayerOptions
     public static readonly OptionSetting CameraShake = Define("CameraShake", 0, 100, 100);
     public static readonly OptionSetting ViewBob = Define("ViewBob", 0, 100, 100);
 
+    /// <summary>The controls card at the next mission's start: on for a first play, off once dismissed, on again from the options.</summary>
+    public static readonly OptionSetting ControlsHint = Switch("ControlsHint", true);
+
     public static readonly OptionSetting DifficultyLevel = Define("Difficulty", 0, 2, (int)Difficulty.Normal);
 
     /// <summary>
@@ -74,7 +77,7 @@ public sealed class PlayerOptions
         MouseSensitivity, MouseDpi, InvertY, AimSensitivity, ToggleAim, ToggleCrouch, ToggleSprint, PadSensitivity, PadDeadZone,
         WindowMode, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, RenderScale, DebugOverlay,
         MasterVolume, EffectsVolume, VoicesVolume, InterfaceVolume,
-        Subtitles, SubtitleSize, SafePalette, CrosshairColour, CrosshairSize, CameraShake, ViewBob,
+        Subtitles, SubtitleSize, SafePalette, CrosshairColour, CrosshairSize, CameraShake, ViewBob, ControlsHint,
         DifficultyLevel,
     ];
 

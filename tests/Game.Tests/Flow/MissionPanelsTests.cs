@@ -126,4 +126,32 @@ public sealed class MissionPanelsTests
         game.Manager.RestartFun();
         Assert.True(game.Shown("Loading"));
     }
+
+    [Fact]
+    public void The_controls_card_shows_beside_the_first_objective_once_and_again_when_the_options_ask()
+    {
+        using var game = TestGame.Mission(1, 1);
+        var options = game.Harness.Runtime.Options;
+        Assert.True(game.Shown("ControlsHintCard"));
+        Assert.True(game.Shown("ObjectiveDialog"));
+        game.Harness.Run(GameManager.ObjectiveSeconds + 0.2);
+        Assert.False(game.Shown("ControlsHintCard"));
+        Assert.False(options.IsOn(PlayerOptions.ControlsHint));
+
+        // The next mission: no card.
+        game.Manager.RestartFun();
+        game.RunUntilSwapped();
+        Assert.False(game.Shown("ControlsHintCard"));
+
+        // Asked for again on the options screen, it comes back, and "Got it" puts it away at once.
+        options.Set(PlayerOptions.ControlsHint, 1);
+        game.Harness.Run(GameManager.ObjectiveSeconds + 0.5);
+        game.Manager.RestartFun();
+        game.RunUntilSwapped();
+        Assert.True(game.Shown("ControlsHintCard"));
+        game.Harness.Press("ControlsHintOk");
+        game.Harness.Step();
+        Assert.False(game.Shown("ControlsHintCard"));
+        Assert.True(game.Shown("ObjectiveDialog"));
+    }
 }

@@ -25,7 +25,7 @@ public sealed class DifficultyTests
 
     [Theory]
     [MemberData(nameof(ShippedOnEveryDifficulty))]
-    public void The_start_and_the_friendly_soldiers_post_lie_beyond_every_soldiers_notice_range(int mode, int level, Difficulty difficulty)
+    public void The_start_and_the_friendly_soldiers_post_lie_beyond_every_soldiers_notice_range_from_his_post_and_beat(int mode, int level, Difficulty difficulty)
     {
         using var game = TestGame.Mission(mode, level, store: s => s.SetInt(PlayerOptions.DifficultyLevel.Key, (int)difficulty));
         game.Harness.Run(1);
@@ -41,10 +41,25 @@ public sealed class DifficultyTests
         var near = (from spot in spots
                     from enemy in soldiers
                     where enemy.factionNum != 1 && !enemy.huntPlayer && enemy.IsActiveAndEnabled
-                    let distance = Vector3.Distance(spot.At, enemy.Transform.Position)
+                    let distance = Nearest(spot.At, enemy)
                     where distance <= enemy.attackRangeAmt || (ally != null && spot.What == "the friendly soldier" && distance <= ally.attackRangeAmt)
-                    select $"{spot.What} is {distance:0.0} m from {enemy.Name}, who notices within {enemy.attackRangeAmt:0.#} m").ToList();
+                    select $"{spot.What} is {distance:0.0} m from {enemy.Name}'s {(enemy.waypointPath != null ? "beat" : "post")}, who notices within {enemy.attackRangeAmt:0.#} m").ToList();
         Assert.True(near.Count == 0, string.Join("; ", near));
+    }
+
+    /// <summary>How near the soldier comes to the spot: from his post, or anywhere along his beat, walked back and forth.</summary>
+    private static float Nearest(Vector3 spot, AI enemy)
+    {
+        float nearest = Vector3.Distance(spot, enemy.Transform.Position);
+        var beat = enemy.waypointPath?.wayPoints;
+        for (int i = 1; beat != null && i < beat.Count; i++)
+        {
+            var from = beat[i - 1].Position;
+            var leg = beat[i].Position - from;
+            float along = Math.Clamp(Vector3.Dot(spot - from, leg) / MathF.Max(leg.LengthSquared(), 1e-6f), 0f, 1f);
+            nearest = MathF.Min(nearest, Vector3.Distance(spot, from + leg * along));
+        }
+        return nearest;
     }
 
     [Theory]
