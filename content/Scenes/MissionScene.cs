@@ -17,7 +17,7 @@ namespace Game.Content.Scenes;
 /// </summary>
 public static class MissionScene
 {
-    public const string StartMarkerName = "PlayerPosition";
+    public const string StartMarkerName = MissionObjects.StartMarker;
 
     /// <summary>The modes that have levels: the controller's two content roots.</summary>
     public static IReadOnlyList<int> Modes { get; } = [1, 2];
@@ -79,6 +79,7 @@ public static class MissionScene
         {
             panels.ShowWaves(WaveSizes(layout));
         }
+        MissionObjects.CheckBuilt(scene);
     }
 
     /// <summary>
