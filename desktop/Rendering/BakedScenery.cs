@@ -34,6 +34,7 @@ internal sealed unsafe class BakedScenery : IDisposable
     private Texture2D lightmap;
     private BakedLight? baked;
     private (Vector3, Game.Platform.Color, float, Game.Platform.Color) bakedUnder;
+    private (Task<BakedLight> Task, Stopwatch Clock, FrameLighting Lighting)? pending;
 
     public BakedScenery()
     {
@@ -49,9 +50,10 @@ internal sealed unsafe class BakedScenery : IDisposable
     /// <summary>Whether this renderer is drawn from the bake, not as an instance.</summary>
     public bool Holds(MeshRenderer renderer) => held.Contains(renderer);
 
-    /// <summary>Bakes again when the static renderers are not those of the last bake.</summary>
+    /// <summary>Bakes again when the static renderers or the sun are not those of the last bake, and takes over a bake that finished.</summary>
     public void Update(List<MeshRenderer> renderers, List<Light> lights, SceneEnvironment environment, in FrameLighting lighting, TextureCache textures, GameLog log)
     {
+        Finish(log);
         int n = 0;
         bool same = true;
         foreach (var r in renderers)
@@ -92,9 +94,26 @@ internal sealed unsafe class BakedScenery : IDisposable
         }
         var lamps = lights.Where(l => l.IsActiveAndEnabled && l.Range > 0f)
             .Select(l => new BakeLamp(l, l.Transform.Position, l.Color, l.Intensity, l.Range, l.Varies)).ToList();
-        var clock = Stopwatch.StartNew();
-        baked = LightBake.Bake(surfaces, statics, lamps, environment);
+        // The tracing runs beside the game, so a level opens at once; its boxes are lit per pixel until it is done.
+        var job = LightBake.Prepare(surfaces, statics, lamps, environment);
+        pending = (Task.Run(job.Run), Stopwatch.StartNew(), lighting);
+    }
+
+    /// <summary>Takes over a finished bake: builds its meshes and lightmap and draws the boxes from them from now on.</summary>
+    private void Finish(GameLog log)
+    {
+        if (pending is not ({ IsCompleted: true } task, var clock, var lighting))
+        {
+            return;
+        }
+        pending = null;
+        if (!task.IsCompletedSuccessfully)
+        {
+            log.Error($"The light bake failed; the scenery stays lit per pixel: {task.Exception?.InnerException?.Message}");
+            return;
+        }
         long bakeMs = clock.ElapsedMilliseconds;
+        baked = task.Result;
         var chosen = Build(baked);
         Upload(baked, chosen, lighting);
         foreach (var r in surfaces)
@@ -309,6 +328,8 @@ internal sealed unsafe class BakedScenery : IDisposable
         }
         pieces.Clear();
         held.Clear();
+        // A bake still running is for boxes that are gone: its result is dropped.
+        pending = null;
         if (baked != null)
         {
             UnloadTexture(lightmap);

@@ -30,7 +30,14 @@ public static class LightBake
     /// <paramref name="occluders"/> (the static renderers: boxes, posts), lit by the scene's sun and ambient and by
     /// <paramref name="lamps"/>.
     /// </summary>
-    public static BakedLight Bake(IReadOnlyList<MeshRenderer> surfaces, IReadOnlyList<MeshRenderer> occluders, IReadOnlyList<BakeLamp> lamps, SceneEnvironment environment)
+    public static BakedLight Bake(IReadOnlyList<MeshRenderer> surfaces, IReadOnlyList<MeshRenderer> occluders, IReadOnlyList<BakeLamp> lamps, SceneEnvironment environment) =>
+        Prepare(surfaces, occluders, lamps, environment).Run();
+
+    /// <summary>
+    /// Reads all the bake needs of the scene (faces, colliders, lamps, sun) on the caller's thread; the job it returns
+    /// then runs on any thread while the game goes on, since static scenery does not move.
+    /// </summary>
+    public static LightBakeJob Prepare(IReadOnlyList<MeshRenderer> surfaces, IReadOnlyList<MeshRenderer> occluders, IReadOnlyList<BakeLamp> lamps, SceneEnvironment environment)
     {
         var colliders = Solids(occluders);
         var faces = Layout(surfaces, out int height);
@@ -40,29 +47,49 @@ public static class LightBake
         var baked = new BakedLight(AtlasWidth, height, faces, varying, probes);
         var towardsSun = -Vector3.Normalize(environment.SunDirection);
         var sun = new Vector3(environment.SunColor.R, environment.SunColor.G, environment.SunColor.B) * environment.SunIntensity;
-        var sunRays = SunCone(towardsSun);
-        var hemisphere = Hemisphere();
-        var work = new Work(baked, towardsSun, sun, sunRays, hemisphere, steady, varying);
-        // Faces and probe slices as one list of jobs, big faces first so no thread is left with the ground alone.
-        var jobs = Enumerable.Range(0, faces.Count).OrderByDescending(f => faces[f].Width * faces[f].Height).Select(f => (Face: f, Slice: -1))
-            .Concat(Enumerable.Range(0, probes.CountZ).Select(z => (Face: -1, Slice: z))).ToArray();
-        Parallel.For(0, jobs.Length, () => new BakeTracer(colliders), (j, _, tracer) =>
+        var work = new Work(baked, towardsSun, sun, SunCone(towardsSun), Hemisphere(), steady, varying);
+        return new LightBakeJob(baked, colliders, work);
+    }
+
+    /// <summary>A prepared bake: <see cref="Run"/> traces it over the cores and returns the light.</summary>
+    public sealed class LightBakeJob
+    {
+        private readonly BakedLight baked;
+        private readonly List<Collider> colliders;
+        private readonly Work work;
+
+        internal LightBakeJob(BakedLight baked, List<Collider> colliders, Work work)
         {
-            if (jobs[j].Face >= 0)
-            {
-                work.Face(tracer, faces[jobs[j].Face]);
-            }
-            else
-            {
-                work.ProbeSlice(tracer, jobs[j].Slice);
-            }
-            return tracer;
-        }, static _ => { });
-        foreach (var face in faces)
-        {
-            Pad(baked, face);
+            this.baked = baked;
+            this.colliders = colliders;
+            this.work = work;
         }
-        return baked;
+
+        public BakedLight Run()
+        {
+            var faces = baked.Faces;
+            var probes = baked.Probes;
+            // Faces and probe slices as one list of jobs, big faces first so no thread is left with the ground alone.
+            var jobs = Enumerable.Range(0, faces.Count).OrderByDescending(f => faces[f].Width * faces[f].Height).Select(f => (Face: f, Slice: -1))
+                .Concat(Enumerable.Range(0, probes.CountZ).Select(z => (Face: -1, Slice: z))).ToArray();
+            Parallel.For(0, jobs.Length, () => new BakeTracer(colliders), (j, _, tracer) =>
+            {
+                if (jobs[j].Face >= 0)
+                {
+                    work.Face(tracer, faces[jobs[j].Face]);
+                }
+                else
+                {
+                    work.ProbeSlice(tracer, jobs[j].Slice);
+                }
+                return tracer;
+            }, static _ => { });
+            foreach (var face in faces)
+            {
+                Pad(baked, face);
+            }
+            return baked;
+        }
     }
 
     /// <summary>The solid colliders of the renderers' objects, their shapes brought up to date for the threads to read.</summary>
@@ -208,7 +235,7 @@ public static class LightBake
         }
     }
 
-    private sealed class Work(BakedLight baked, Vector3 towardsSun, Vector3 sun, Vector3[] sunRays, Vector3[] hemisphere,
+    internal sealed class Work(BakedLight baked, Vector3 towardsSun, Vector3 sun, Vector3[] sunRays, Vector3[] hemisphere,
         List<BakeLamp> steady, List<BakeLamp> varying)
     {
         private const float SunReach = 400f;
