@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.CameraRig;
 using Game.Content.Scenes.Soldiers;
+using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -16,7 +17,7 @@ internal static class KitPlayer
     /// <summary>What scenes dress the player with further: his object, his weapons and the look pivot's controller.</summary>
     public readonly record struct Parts(SceneObject Player, WeaponInventory Inventory, LookController Look);
 
-    public const string Name = "Player";
+    public const string Name = MissionObjects.Player;
     public const string BodyName = "Player Body";
 
     /// <summary>The player's own layer, which the third-person camera's line of sight leaves out.</summary>
@@ -31,7 +32,7 @@ internal static class KitPlayer
         float fieldOfView, Action<SceneObject>? addFirst = null, string name = Name, Transform? parent = null)
     {
         var player = scene.Create(name, parent);
-        player.Tag = "Player";
+        player.Tag = MoveZone.PlayerTag;
         player.Layer = Layer;
         addFirst?.Invoke(player);
         player.Add<InputState>();

@@ -20,7 +20,7 @@ internal static class MissionPlayer
 {
     public const string PlayerName = KitPlayer.Name;
     public const string HeroRigName = TriggerSound.HeroName;
-    public const string SoldierName = "Soldier";
+    public const string SoldierName = MissionObjects.Soldier;
 
     /// <summary>The default field of view of the mission's camera, in degrees.</summary>
     public const float FieldOfView = 65f;

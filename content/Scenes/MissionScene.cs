@@ -17,7 +17,7 @@ namespace Game.Content.Scenes;
 /// </summary>
 public static class MissionScene
 {
-    public const string StartMarkerName = "PlayerPosition";
+    public const string StartMarkerName = MissionObjects.StartMarker;
 
     /// <summary>The modes that have levels: the controller's two content roots.</summary>
     public static IReadOnlyList<int> Modes { get; } = [1, 2];
@@ -69,10 +69,17 @@ public static class MissionScene
         panels.Wire(gm);
         MissionPlayer.Wire(gm, player, panels.Options);
         panels.Controls.playerVitals = player.Get<PlayerVitals>();
+        // The player knows his own gun and feet: the sound captions are for what others do.
+        var holder = player.Get<PlayerVitals>()?.weaponObject;
+        foreach (var source in player.GetAllInChildren<AudioSource>(includeInactive: true).Concat(holder?.GetAllInChildren<AudioSource>(includeInactive: true) ?? []))
+        {
+            source.Captioned = false;
+        }
         if (mode == 2 && layout != null)
         {
             panels.ShowWaves(WaveSizes(layout));
         }
+        MissionObjects.CheckBuilt(scene);
     }
 
     /// <summary>

@@ -107,9 +107,9 @@ public sealed partial class GameManager : Component
             Mode2.SetActive(true);
             EnableContent(LoadLevelMode2, n, mode: 2);
         }
-        playerPosition = Runtime.Find("PlayerPosition")!;
-        Player = Runtime.Find("Player")!;
-        Sold = Runtime.Find("Soldier");
+        playerPosition = Runtime.Find(MissionObjects.StartMarker)!;
+        Player = Runtime.Find(MissionObjects.Player)!;
+        Sold = Runtime.Find(MissionObjects.Soldier);
         StartRoutine(WaitObjective());
         Player.Transform.Position = playerPosition.Transform.Position;
         Player.Transform.Rotation = playerPosition.Transform.Rotation;

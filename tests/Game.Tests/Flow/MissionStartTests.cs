@@ -132,4 +132,26 @@ public sealed class MissionStartTests
         game.Harness.Run(5.1);
         Assert.False(game.Shown("ObjectiveDialog"));
     }
+
+    [Theory]
+    [InlineData(MissionObjects.StartMarker)]
+    [InlineData(MissionObjects.Player)]
+    [InlineData(MissionObjects.Soldier)]
+    public void A_scene_without_an_object_the_controller_finds_stops_at_its_build_naming_it(string missing)
+    {
+        using var harness = new Platform.Harness();
+        Exception? refused = null;
+        harness.Build(SceneNames.Mission, scene =>
+        {
+            foreach (var name in new[] { MissionObjects.StartMarker, MissionObjects.Player, MissionObjects.Soldier }.Where(n => n != missing))
+            {
+                scene.Create(name);
+            }
+            scene.Create(missing + " Root");
+            refused = Record.Exception(() => MissionObjects.CheckBuilt(scene));
+        });
+
+        var error = Assert.IsType<InvalidOperationException>(refused);
+        Assert.Contains($"\"{missing}\"", error.Message);
+    }
 }
