@@ -19,6 +19,10 @@ internal sealed class AdRenderer(UiFont font)
 
     private static readonly Color Panel = new(10, 12, 16, 215);
 
+    private readonly UpperText shout = new();
+    private string? initialsOf;
+    private string initials = "";
+
     public void Draw(AdNetwork network, AdLayout layout, AdOverlay.Part hovered, float realTime)
     {
         // An index loop: a foreach over the read-only view would box its enumerator every frame.
@@ -48,8 +52,9 @@ internal sealed class AdRenderer(UiFont font)
         float settle = 1f - MathF.Pow(1f - Math.Clamp(t / 0.5f, 0f, 1f), 3f);
         float size = 112f * u;
         var at = new Vector2(64f * u - (1f - settle) * 120f * u, layout.Height * 0.2f);
-        DrawRectangleRec(new Rectangle(0, at.Y + size * 0.95f, MathF.Max(0f, font.Measure(title.Title.ToUpperInvariant(), size).X + 96f * u) * settle, 10f * u), title.Accent);
-        Outlined(title.Title.ToUpperInvariant(), at, size, Color.White, 4f * u);
+        string name = shout.For(title.Title);
+        DrawRectangleRec(new Rectangle(0, at.Y + size * 0.95f, MathF.Max(0f, font.Measure(name, size).X + 96f * u) * settle, 10f * u), title.Accent);
+        Outlined(name, at, size, Color.White, 4f * u);
         if (title.TagLine.Length > 0)
         {
             Outlined(title.TagLine, at + new Vector2(4f * u, size * 1.15f), 34f * u, Fade(Color.White, settle), 2f * u);
@@ -92,8 +97,12 @@ internal sealed class AdRenderer(UiFont font)
     {
         DrawRectangleRounded(r, 0.25f, 8, title.SkyBottom);
         DrawRectangleGradientV((int)(r.X + 6f * u), (int)(r.Y + 6f * u), (int)(r.Width - 12f * u), (int)(r.Height * 0.55f), title.SkyTop, title.SkyBottom);
-        string initials = string.Concat(title.Title.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => w[0]));
-        Centred(initials.ToUpperInvariant(), r, 46f * u, Color.White);
+        if (!ReferenceEquals(initialsOf, title.Title))
+        {
+            initialsOf = title.Title;
+            initials = string.Concat(title.Title.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => w[0])).ToUpperInvariant();
+        }
+        Centred(initials, r, 46f * u, Color.White);
         DrawRectangleRoundedLinesEx(r, 0.25f, 8, 3f * u, title.Accent);
     }
 

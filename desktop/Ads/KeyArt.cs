@@ -13,6 +13,11 @@ internal static class KeyArt
 {
     private const int Columns = 48;
 
+    // The scenery's fixed random shapes, drawn once: painting a card allocates nothing a frame.
+    private static readonly double[] SkylineDraws = Draws(41);
+    private static readonly double[] RidgeDraws = Draws(7);
+    private static readonly double[] FireflyDraws = Draws(3);
+
     public static void Draw(SiblingTitle title, Rectangle r, float time)
     {
         DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width + 1, (int)r.Height + 1, title.SkyTop, title.SkyBottom);
@@ -81,7 +86,7 @@ internal static class KeyArt
             var side = new Vector2(-dir.Y, dir.X) * 0.08f;
             Triangle(foot, foot + dir + side, foot + dir - side, Fade(t.Accent, 0.12f));
         }
-        var random = new Random(41);
+        var random = new Replay(SkylineDraws);
         for (int layer = 0; layer < 2; layer++)
         {
             float x = r.X - 20f;
@@ -94,14 +99,14 @@ internal static class KeyArt
                 DrawRectangleRec(new Rectangle(x, top, w + 1f, h), body);
                 if (layer == 1)
                 {
-                    Windows(new Rectangle(x, top, w, h), random, t.Accent, time);
+                    Windows(new Rectangle(x, top, w, h), ref random, t.Accent, time);
                 }
                 x += w;
             }
         }
     }
 
-    private static void Windows(Rectangle b, Random random, Color lit, float time)
+    private static void Windows(Rectangle b, ref Replay random, Color lit, float time)
     {
         float size = MathF.Max(3f, b.Width * 0.12f);
         for (float y = b.Y + size; y < b.Y + b.Height - size; y += size * 2.2f)
@@ -119,7 +124,7 @@ internal static class KeyArt
 
     private static void Ridges(SiblingTitle t, Rectangle r, float time)
     {
-        var random = new Random(7);
+        var random = new Replay(RidgeDraws);
         Span<Vector2> line = stackalloc Vector2[13];
         for (int layer = 0; layer < 3; layer++)
         {
@@ -175,13 +180,35 @@ internal static class KeyArt
                 Triangle(top + side, top - side, tip, leaf);
             }
         }
-        var random = new Random(3);
+        var random = new Replay(FireflyDraws);
         for (int i = 0; i < 14; i++)
         {
             var spot = new Vector2(r.X + r.Width * (float)random.NextDouble(), r.Y + r.Height * (0.55f + 0.4f * (float)random.NextDouble()));
             float glow = 0.5f + 0.5f * MathF.Sin(time * 3f + i);
             DrawCircleV(spot + new Vector2(0f, MathF.Sin(time + i) * 6f), 2.5f * r.Height / 720f, Fade(t.Accent, glow));
         }
+    }
+
+    /// <summary>The numbers a <see cref="Random"/> of a seed gives, in order; more than any card uses in a frame.</summary>
+    private static double[] Draws(int seed)
+    {
+        var random = new Random(seed);
+        var draws = new double[8192];
+        for (int i = 0; i < draws.Length; i++)
+        {
+            draws[i] = random.NextDouble();
+        }
+        return draws;
+    }
+
+    /// <summary>Reads the drawn numbers as the seeded <see cref="Random"/> would give them.</summary>
+    private struct Replay(double[] draws)
+    {
+        private int next;
+
+        public double NextDouble() => draws[next++ % draws.Length];
+
+        public int Next(int maxValue) => (int)(NextDouble() * maxValue);
     }
 
     private enum Pose

@@ -30,9 +30,22 @@ internal static class SiblingTitles
     public static IReadOnlyList<AdPromotion> Promotions { get; } = [.. All.Select(t => new AdPromotion(t.Title, t.Url))];
 
     /// <summary>The title a card promotes; one the host has no art for keeps its name on the first title's art.</summary>
-    public static SiblingTitle For(AdPromotion? promotion) =>
-        promotion == null ? All[0]
-        : All.FirstOrDefault(t => t.Title == promotion.Title) ?? All[0] with { Title = promotion.Title, TagLine = "", Url = promotion.Url };
+    public static SiblingTitle For(AdPromotion? promotion)
+    {
+        if (promotion == null)
+        {
+            return All[0];
+        }
+        // A loop, not a search with a lambda: a card asks every frame.
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (All[i].Title == promotion.Title)
+            {
+                return All[i];
+            }
+        }
+        return All[0] with { Title = promotion.Title, TagLine = "", Url = promotion.Url };
+    }
 
     /// <summary>The painter of a scenery the table names; the table only names sceneries painted here.</summary>
     public static KeyArtScene SceneOf(string scenery) => Enum.Parse<KeyArtScene>(scenery, ignoreCase: true);
