@@ -69,6 +69,12 @@ public static class MissionScene
         panels.Wire(gm);
         MissionPlayer.Wire(gm, player, panels.Options);
         panels.Controls.playerVitals = player.Get<PlayerVitals>();
+        // The player knows his own gun and feet: the sound captions are for what others do.
+        var holder = player.Get<PlayerVitals>()?.weaponObject;
+        foreach (var source in player.GetAllInChildren<AudioSource>(includeInactive: true).Concat(holder?.GetAllInChildren<AudioSource>(includeInactive: true) ?? []))
+        {
+            source.Captioned = false;
+        }
         if (mode == 2 && layout != null)
         {
             panels.ShowWaves(WaveSizes(layout));

@@ -9,7 +9,7 @@ internal sealed class MissionSounds
 {
     private static readonly Lazy<MissionSounds> Shared = new(() => new MissionSounds());
 
-    private readonly AudioClip[] shots = [.. Enum.GetValues<GunShape>().Select(GameSounds.Shot)];
+    private readonly AudioClip[] shots = [.. Enum.GetValues<GunShape>().Select(g => GameSounds.Shot(g).WithCaption("Gunfire"))];
 
     private MissionSounds()
     {
@@ -35,7 +35,7 @@ internal sealed class MissionSounds
 
     public AudioClip Hit { get; } = GameSounds.Hit();
 
-    public AudioClip Blast { get; } = GameSounds.Blast();
+    public AudioClip Blast { get; } = GameSounds.Blast().WithCaption("Grenade blast", 30f);
 
     /// <summary>The player's footfalls by what the level's materials and the theme's textures are made of.</summary>
     public GroundSounds[] Grounds { get; } =

@@ -159,6 +159,7 @@ internal static class SoldierBrains
         public AudioClip[] Stay { get; } = VoiceLines.StayAnswers();
         public AudioClip[] Move { get; } = VoiceLines.MoveAnswers();
         public AudioClip[] Jokes { get; } = VoiceLines.Jokes();
-        public AudioClip[] Footsteps { get; } = [GameSounds.Footstep(0), GameSounds.Footstep(1), GameSounds.Footstep(2)];
+        /// <summary>Captioned when a soldier walks within a few metres of the player.</summary>
+        public AudioClip[] Footsteps { get; } = [.. Enumerable.Range(0, 3).Select(i => GameSounds.Footstep(i).WithCaption("Footsteps", 6f))];
     }
 }

@@ -202,7 +202,7 @@ public sealed partial class AI : NpcBrain
 
         npcRoster?.npcList.Add(this);
 
-        playerObj = CameraRig()?.playerObj ?? playerObj;
+        playerObj = PlayerRegistry.Of(Runtime).Motor?.SceneObject ?? playerObj;
         if (weaponInventory == null || playerMotor == null)
         {
             FindPlayer();
@@ -238,18 +238,16 @@ public sealed partial class AI : NpcBrain
 
     private CameraControl? CameraRig() => Platform.Camera.Main(Runtime)?.SceneObject.Get<CameraControl>();
 
-    /// <summary>The player and his weapons, through the camera rig.</summary>
+    /// <summary>The player and his weapons, from the game's player registry.</summary>
     private void FindPlayer()
     {
-        var rig = CameraRig();
-        if (rig == null)
+        if (PlayerRegistry.Of(Runtime).Motor is not { } motor)
         {
             return;
         }
-        playerObj = rig.playerObj;
-        playerTransform = playerObj?.Transform;
-        // The rig learns its weapon holder when it starts; until then the player's own record of it serves.
-        var holder = rig.weaponObj ?? playerObj?.Get<PlayerVitals>()?.weaponObject;
+        playerObj = motor.SceneObject;
+        playerTransform = playerObj.Transform;
+        var holder = playerObj.Get<PlayerVitals>()?.weaponObject;
         weaponInventory = holder?.Get<WeaponInventory>() ?? holder?.GetInChildren<WeaponInventory>();
     }
 

@@ -28,5 +28,13 @@ public sealed class AudioClip
     /// <summary>The words of a voice line, shown as a subtitle while it sounds; null for sounds without words.</summary>
     public string? Caption { get; init; }
 
+    /// <summary>For a sound that is no voice line: beyond this many metres from the listener its caption does not show.</summary>
+    public float CaptionRange { get; init; } = float.PositiveInfinity;
+
+    /// <summary>The same sound with a caption, for sounds the captions should name.</summary>
+    public AudioClip WithCaption(string caption, float range = float.PositiveInfinity) =>
+        Samples is { } samples ? new AudioClip(Name, samples, SampleRate) { Caption = caption, CaptionRange = range }
+        : new AudioClip(Name, Length) { Caption = caption, CaptionRange = range };
+
     public override string ToString() => Name;
 }

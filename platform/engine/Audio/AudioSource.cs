@@ -40,6 +40,9 @@ public sealed class AudioSource : Component
     /// <summary>Who speaks this source's voice lines, as the subtitles name them.</summary>
     public string? Speaker { get; set; }
 
+    /// <summary>Whether its sounds get captions; off for the player's own gun and feet, which he knows.</summary>
+    public bool Captioned { get; set; } = true;
+
     /// <summary>True while the clip started by <see cref="Play"/> still sounds.</summary>
     public bool IsPlaying => Current is { } voice && Audio.IsSounding(voice);
 

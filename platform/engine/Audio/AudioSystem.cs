@@ -27,6 +27,14 @@ public sealed class AudioSystem
     private readonly Stack<AudioVoice> spare = new();
     private readonly List<Subtitle> subtitles = [];
 
+    /// <summary>How long a sound's caption stays after the sound began, so a single shot can be read.</summary>
+    public const float SoundCaptionSeconds = 1.5f;
+
+    // Sound captions on screen and until when; and each caption's text for each side, made once.
+    private readonly List<(string Text, float Until)> soundCaptions = [];
+    private readonly Dictionary<(string Caption, int Side), string> sided = [];
+    private static readonly string[] Sides = ["ahead", "right", "behind", "left"];
+
     internal AudioSystem(Runtime runtime, IAudioOutput output)
     {
         this.runtime = runtime;
@@ -85,27 +93,102 @@ public sealed class AudioSystem
 
     /// <summary>
     /// The voice lines that sound now within earshot of the listener (a positional line beyond its source's
-    /// reach is not heard, so not shown), oldest first, while the subtitles option is on; empty when it is off.
-    /// The list is kept and refilled on each read.
+    /// reach is not heard, so not shown), oldest first, while the subtitles option is on; then, while the sound
+    /// captions option is on, the captions of other sounds ("[Gunfire, left]"). The list is kept and refilled on
+    /// each read.
     /// </summary>
     public IReadOnlyList<Subtitle> Subtitles
     {
         get
         {
             subtitles.Clear();
-            if (!runtime.Options.IsOn(PlayerOptions.Subtitles))
-            {
-                return subtitles;
-            }
             foreach (var voice in voices)
             {
-                if (voice.Group == AudioGroup.Voices && voice.Clip.Caption is { } caption && IsSounding(voice) && InEarshot(voice))
+                if (runtime.Options.IsOn(PlayerOptions.Subtitles) && voice.Group == AudioGroup.Voices && voice.Clip.Caption is { } caption
+                    && IsSounding(voice) && InEarshot(voice))
                 {
                     subtitles.Add(new Subtitle(voice.Source?.Speaker ?? "", caption));
                 }
             }
+            if (runtime.Options.IsOn(PlayerOptions.SoundCaptions))
+            {
+                AddSoundCaptions();
+            }
             return subtitles;
         }
+    }
+
+    /// <summary>"[Gunfire, left]": the sounds beyond voices that sound now within their caption's range, held a moment.</summary>
+    private void AddSoundCaptions()
+    {
+        float now = runtime.Time.UnscaledNow;
+        foreach (var voice in voices)
+        {
+            if (voice.Group == AudioGroup.Voices || voice.Clip.Caption is not { } caption || voice.Source is { Captioned: false }
+                || !IsSounding(voice) || !InEarshot(voice) || Side(voice.Position, voice.Clip.CaptionRange) is not { } side)
+            {
+                continue;
+            }
+            string text = SidedCaption(caption, side);
+            int at = 0;
+            while (at < soundCaptions.Count && !ReferenceEquals(soundCaptions[at].Text, text))
+            {
+                at++;
+            }
+            // Held for a moment after the sound, so a single shot can be read.
+            if (at < soundCaptions.Count)
+            {
+                soundCaptions[at] = (text, now + SoundCaptionSeconds);
+            }
+            else
+            {
+                soundCaptions.Add((text, now + SoundCaptionSeconds));
+            }
+        }
+        for (int i = soundCaptions.Count - 1; i >= 0; i--)
+        {
+            if (soundCaptions[i].Until <= now)
+            {
+                soundCaptions.RemoveAt(i);
+            }
+        }
+        foreach (var (text, _) in soundCaptions)
+        {
+            subtitles.Add(new Subtitle("", text));
+        }
+    }
+
+    /// <summary>Which way a sound lies from the listener (0 ahead, 1 right, 2 behind, 3 left); null beyond the range or at the listener.</summary>
+    private int? Side(Vector3 position, float range)
+    {
+        if (Listener is not { SceneObject.IsDestroyed: false } listener)
+        {
+            return null;
+        }
+        var to = position - listener.Position;
+        float distance = to.Length();
+        if (distance > range || distance < 1f)
+        {
+            return null;
+        }
+        float angle = MathF.Atan2(Vector3.Dot(to, listener.Right), Vector3.Dot(to, listener.Forward)) * 180f / MathF.PI;
+        return angle switch
+        {
+            >= -45f and <= 45f => 0,
+            > 45f and < 135f => 1,
+            <= -45f and > -135f => 3,
+            _ => 2,
+        };
+    }
+
+    private string SidedCaption(string caption, int side)
+    {
+        if (!sided.TryGetValue((caption, side), out var text))
+        {
+            text = "[" + caption + ", " + Sides[side] + "]";
+            sided[(caption, side)] = text;
+        }
+        return text;
     }
 
     private bool InEarshot(AudioVoice voice) =>

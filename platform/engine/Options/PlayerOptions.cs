@@ -54,6 +54,9 @@ public sealed class PlayerOptions
     // Accessibility.
     public static readonly OptionSetting Subtitles = Switch("Subtitles", false);
     public static readonly OptionSetting SubtitleSize = Define("SubtitleSize", 0, 2, 1);
+
+    /// <summary>Captions for the sounds that matter beyond voices: gunfire, close footsteps, a blast; with where they come from.</summary>
+    public static readonly OptionSetting SoundCaptions = Switch("SoundCaptions", false);
     public static readonly OptionSetting SafePalette = Switch("SafePalette", false);
     public static readonly OptionSetting CrosshairColour = Define("CrosshairColour", 0, 4, 0);
     public static readonly OptionSetting CrosshairSize = Define("CrosshairSize", 50, 200, 100);
@@ -77,7 +80,7 @@ public sealed class PlayerOptions
         MouseSensitivity, MouseDpi, InvertY, AimSensitivity, ToggleAim, ToggleCrouch, ToggleSprint, PadSensitivity, PadDeadZone,
         WindowMode, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, RenderScale, DebugOverlay,
         MasterVolume, EffectsVolume, VoicesVolume, InterfaceVolume,
-        Subtitles, SubtitleSize, SafePalette, CrosshairColour, CrosshairSize, CameraShake, ViewBob, ControlsHint,
+        Subtitles, SubtitleSize, SoundCaptions, SafePalette, CrosshairColour, CrosshairSize, CameraShake, ViewBob, ControlsHint,
         DifficultyLevel,
     ];
 

@@ -54,11 +54,7 @@ public sealed class DamageReceiver : Component, IDamageable
         }
         var attacker = hit.LiveAttacker;
         float amount = hit.Amount;
-        if (brain != null)
-        {
-            brain.attackedTime = Time.Now;
-            TurnOnAttacker(brain, attacker, hit.Kind);
-        }
+        brain?.OnDamaged(attacker, hit.Kind, badlyHurt: hitPoints < retaliateBelow * initialHitPoints);
         if (hit.Kind == DamageKind.Melee && attacker?.Get<PlayerMotor>() != null && PlayerIsBehind(hit))
         {
             amount *= backstabMultiplier;
@@ -82,30 +78,6 @@ public sealed class DamageReceiver : Component, IDamageable
         var blow = new Vector3(hit.Direction.X, 0f, hit.Direction.Z);
         var facing = new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z);
         return blow.LengthSquared() > 1e-6f && facing.LengthSquared() > 1e-6f && MathX.Angle(blow, facing) < BackstabAngle;
-    }
-
-    private void TurnOnAttacker(NpcBrain npc, SceneObject? attacker, DamageKind kind)
-    {
-        if (npc.damaged || npc.huntPlayer || hitPoints >= retaliateBelow * initialHitPoints || attacker == null || kind == DamageKind.Explosion)
-        {
-            return;
-        }
-        if (attacker.Get<PlayerMotor>() is { } player)
-        {
-            if (!npc.ignoreFriendlyFire)
-            {
-                player.TargetBody(npc);
-                npc.playerAttacked = true;
-                npc.damaged = true;
-            }
-        }
-        else if (attacker.Get<NpcBrain>() is { } other && other.factionNum != npc.factionNum)
-        {
-            npc.target = other.myTransform ?? other.Transform;
-            npc.TargetAIComponent = other;
-            npc.targetEyeHeight = other.eyeHeight;
-            npc.damaged = true;
-        }
     }
 
     private void Die(DamageInfo hit)

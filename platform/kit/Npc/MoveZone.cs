@@ -26,13 +26,12 @@ public sealed class MoveZone : Component
             return;
         }
         player = other.Transform;
-        npcToMove.GoToPosition(MovePoint, runToGoal);
+        npcToMove.OnMoveZoneOrder(MovePoint, runToGoal);
         if (moveSounds.Count > 0 && npcToMove.vocalFx != null)
         {
             npcToMove.vocalFx.PlayOneShot(moveSounds[Random.Range(0, moveSounds.Count)]);
         }
         nextMoveZone?.SetActive(true);
-        npcToMove.followed = true;
         moved = true;
     }
 
@@ -44,12 +43,7 @@ public sealed class MoveZone : Component
         }
         if (Vector3.Distance(npcToMove.Transform.Position, MovePoint) < npcToMove.pickNextDestDist)
         {
-            npcToMove.cancelRotate = false;
-            if (npcToMove.IsActiveAndEnabled && player != null)
-            {
-                npcToMove.StartRoutine(npcToMove.RotateTowards(player.Position, 10f, 2f, false));
-            }
-            npcToMove.followed = false;
+            npcToMove.OnMoveZoneReached(player);
             SceneObject.SetActive(false);
         }
     }

@@ -24,7 +24,7 @@ public sealed class NpcRoster : Component
         {
             if (playerMotor == null || playerMotor.IsDestroyed)
             {
-                playerMotor = Runtime.FindFirst<PlayerMotor>();
+                playerMotor = PlayerRegistry.Of(Runtime).Motor;
             }
             return playerMotor;
         }
@@ -75,18 +75,14 @@ public sealed class NpcRoster : Component
             float playerDistance = Vector3.Distance(position, player.Transform.Position);
             if (ai.huntPlayer || (faction != 1 && playerDistance < playerRange && playerDistance < closestDistance))
             {
-                player.TargetBody(ai);
+                ai.TargetPlayer(player);
                 return;
             }
         }
 
         if (closest != null)
         {
-            var npcTransform = closest.myTransform ?? closest.Transform;
-            ai.TargetAIComponent = closest;
-            ai.targetEyeHeight = closest.eyeHeight;
-            ai.target = npcTransform;
-            ai.lastVisibleTargetPosition = npcTransform.Position + npcTransform.Up * closest.eyeHeight;
+            ai.OnTargetFound(closest);
         }
     }
 
@@ -100,19 +96,8 @@ public sealed class NpcRoster : Component
             {
                 continue;
             }
-            npc.GoToPosition(point, true);
-            npc.followPlayer = false;
-            if (!answered && (npc.moveToFx1 != null || npc.moveToFx2 != null))
-            {
-                answered = true;
-                var clip = Random.Value() > 0.5f ? npc.moveToFx1 : npc.moveToFx2;
-                if (npc.vocalFx != null && clip != null)
-                {
-                    npc.vocalFx.Pitch = Random.Range(0.94f, 1f);
-                    npc.vocalFx.SpatialBlend = 0f;
-                    npc.vocalFx.PlayOneShot(clip);
-                }
-            }
+            npc.OnMoveOrder(point);
+            answered = answered || npc.AnswerMoveOrder();
         }
     }
 }

@@ -60,13 +60,7 @@ public sealed class NpcSpawnZone : Component
             var copy = Runtime.Instantiate(npcTemplate, point.Position, point.Rotation);
             copy.Name = $"{npcTemplate.Name} {spawnedCount + 1}";
             brain = copy.Get<NpcBrain>()!;
-            brain.spawnZone = this;
-            brain.spawned = true;
-            brain.huntPlayer |= huntPlayer;
-            brain.waypointPath = waypointPath;
-            brain.firstWaypoint = firstWaypoint;
-            brain.walkOnPatrol = false;
-            brain.standWatch = false;
+            brain.OnSpawned(this);
         }
         spawnedCount++;
         npcs.Add(brain);
@@ -77,7 +71,7 @@ public sealed class NpcSpawnZone : Component
 
     private Vector3 Destination(Vector3 spawnPosition)
     {
-        if (huntPlayer && (NpcRoster.Find(Runtime)?.Player ?? Runtime.FindFirst<PlayerMotor>()) is { } player)
+        if (huntPlayer && (NpcRoster.Find(Runtime)?.Player ?? PlayerRegistry.Of(Runtime).Motor) is { } player)
         {
             return player.Transform.Position;
         }

@@ -35,7 +35,7 @@ public sealed class LookController : Component
 
     protected internal override void Start()
     {
-        playerObject ??= Runtime.FindFirst<PlayerMotor>()?.SceneObject;
+        playerObject ??= PlayerRegistry.Of(Runtime).Motor?.SceneObject;
         input = playerObject?.Get<InputState>();
         vitals = playerObject?.Get<PlayerVitals>();
         yaw = MathX.ToEuler(playerObject?.Transform.Rotation ?? Transform.Rotation).Y;

@@ -84,14 +84,6 @@ public sealed class PlayerMotor : Component, IPlayerDeathListener
 
     public Vector3 EyePoint => Transform.Position + Vector3.UnitY * headHeight;
 
-    /// <summary>Makes <paramref name="npc"/> target the player's body.</summary>
-    public void TargetBody(NpcBrain npc)
-    {
-        npc.target = Transform;
-        npc.targetEyeHeight = BodyAimHeight;
-        npc.TargetAIComponent = null;
-    }
-
     protected internal override void Awake()
     {
         input = Get<InputState>();

@@ -22,7 +22,7 @@ public sealed class ViewAnimOffsets : Component
     private float phase;
     private float strength;
 
-    protected internal override void Start() => playerMotor ??= Runtime.FindFirst<PlayerMotor>();
+    protected internal override void Start() => playerMotor ??= PlayerRegistry.Of(Runtime).Motor;
 
     protected internal override void Update()
     {

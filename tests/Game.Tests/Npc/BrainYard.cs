@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Game.CameraRig;
 using Game.Npc;
 using Game.Platform;
@@ -156,14 +155,6 @@ internal sealed class BrainYard : IDisposable
     public static int AnimState(AI ai) => ai.AnimatorComponent!.GetInteger(AI.AnimStateParameter);
 
     public int LinesContaining(string text) => Harness.Log.Lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
-
-    /// <summary>Working state of a brain that no other component sees, read by its own name.</summary>
-    public static T State<T>(AI ai, string field) => (T)Field(field).GetValue(ai)!;
-
-    public static void SetState<T>(AI ai, string field, T value) => Field(field).SetValue(ai, value);
-
-    private static FieldInfo Field(string name) =>
-        typeof(AI).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic) ?? throw new ArgumentException($"AI has no private field {name}.");
 
     public void Dispose() => Harness.Dispose();
 }

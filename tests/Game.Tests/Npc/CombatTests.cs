@@ -67,17 +67,12 @@ public sealed class CombatTests
         yard.Run(1.1);
         soldier.target = yard.Player.Transform;
         soldier.targetEyeHeight = yard.Motor.BodyAimHeight;
-        soldier.StartRoutine(Attack(soldier));
+        soldier.StartRoutine(soldier.AttackRoutine());
         yard.Run(1.5);
 
         Assert.Equal(-10f, soldier.npcGun!.lastShotTime);
         Assert.False(soldier.agent!.HasPath);
     }
-
-    /// <summary>The private attack routine of a passive soldier, started by hand.</summary>
-    private static IEnumerator<Wait> Attack(AI soldier) =>
-        (IEnumerator<Wait>)typeof(AI).GetMethod("AttackTarget", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(soldier, null)!;
 
     [Fact]
     public void Unseen_for_6_s_after_the_last_noise_the_soldier_stops_and_forgets_the_player()
@@ -117,12 +112,12 @@ public sealed class CombatTests
         soldier.target = other.Transform;
         soldier.TargetAIComponent = other;
         soldier.heardTarget = true;
-        var fight = soldier.StartRoutine(Attack(soldier));
+        var fight = soldier.StartRoutine(soldier.AttackRoutine());
         yard.Step();
 
         Assert.True(fight.IsDone);
         Assert.Null(soldier.target);
-        Assert.Equal(soldier.walkSpeed, BrainYard.State<float>(soldier, "speedAmt"));
+        Assert.Equal(soldier.walkSpeed, soldier.SpeedAmt);
         Assert.True(soldier.heardTarget);
     }
 
@@ -177,10 +172,10 @@ public sealed class CombatTests
         AI soldier = null!;
         using var yard = BrainYard.Build(y => soldier = y.Soldier("Guard", new Vector3(0f, 0f, 10f), 180f));
         yard.Vitals.hitPoints = 1e6f;
-        Assert.True(yard.RunUntil(() => !BrainYard.State<bool>(soldier, "attackFinished"), 4));
+        Assert.True(yard.RunUntil(() => !soldier.AttackFinished, 4));
         soldier.SceneObject.SetActive(false);
         soldier.SceneObject.SetActive(true);
-        Assert.True(BrainYard.State<bool>(soldier, "attackFinished"));
+        Assert.True(soldier.AttackFinished);
 
         float cutOffAt = yard.Time.Now;
         Assert.True(yard.RunUntil(() => soldier.npcGun!.lastShotTime > cutOffAt, 4));

@@ -39,8 +39,8 @@ public sealed class CommandTests
 
         Assert.False(buddy.followPlayer);
         Assert.Equal(1, Heard(yard, Stay));
-        Assert.Equal(spot, BrainYard.State<Vector3>(buddy, "startPosition"));
-        Assert.True(BrainYard.State<bool>(buddy, "turning"));
+        Assert.Equal(spot, buddy.StartPosition);
+        Assert.True(buddy.Turning);
         yard.Run(2.1);
         var toPlayer = yard.Player.Transform.Position - buddy.Transform.Position;
         Assert.True(MathX.Angle(buddy.Transform.Forward, new Vector3(toPlayer.X, 0f, toPlayer.Z)) < 2f);
@@ -101,7 +101,7 @@ public sealed class CommandTests
             Assert.Equal(use == 34 ? 1 : 0, Heard(yard, Joke));
             yard.Run(0.2);
         }
-        Assert.Equal(0, BrainYard.State<int>(buddy, "jokeCount"));
+        Assert.Equal(0, buddy.JokeCount);
 
         int answers = Heard(yard, Stay) + Heard(yard, Follow);
         yard.Run(0.4);
@@ -121,11 +121,11 @@ public sealed class CommandTests
             buddy.CommandNPC();
             yard.Run(0.2);
         }
-        Assert.Equal(10, BrainYard.State<int>(buddy, "jokeCount"));
+        Assert.Equal(10, buddy.JokeCount);
         yard.Run(0.4);
         buddy.CommandNPC();
 
-        Assert.Equal(0, BrainYard.State<int>(buddy, "jokeCount"));
+        Assert.Equal(0, buddy.JokeCount);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public sealed class CommandTests
         Assert.Equal(2f, soldier.agent!.Speed);
         Assert.Equal(1, BrainYard.AnimState(soldier));
         Assert.True(yard.RunUntil(() => Vector3.Distance(point, soldier.Transform.Position) <= soldier.pickNextDestDist, 8));
-        Assert.Equal(point, BrainYard.State<Vector3>(soldier, "startPosition"));
+        Assert.Equal(point, soldier.StartPosition);
     }
 
     [Fact]
@@ -177,11 +177,11 @@ public sealed class CommandTests
     {
         var (yard, buddy) = Friendly();
         using var owned = yard;
-        var post = BrainYard.State<Vector3>(buddy, "startPosition");
+        var post = buddy.StartPosition;
         buddy.GoToPosition(new Vector3(float.NaN, 0f, 0f), true);
 
         Assert.Equal(1, yard.LinesContaining("AI on 'Buddy': ordered to"));
-        Assert.Equal(post, BrainYard.State<Vector3>(buddy, "startPosition"));
+        Assert.Equal(post, buddy.StartPosition);
         Assert.False(buddy.orderedMove);
     }
 

@@ -107,7 +107,7 @@ public sealed class FightAllocationTests
     private static (int Shots, int Turns, int Reloads, List<string> Allocating) Watch(BrainYard yard, List<AI> crowd, List<NpcGun> guns)
     {
         var lastShot = guns.Select(g => g.lastShotTime).ToArray();
-        var wasTurning = crowd.Select(s => BrainYard.State<bool>(s, "turning")).ToArray();
+        var wasTurning = crowd.Select(s => s.Turning).ToArray();
         var wasReloading = guns.Select(g => g.reloading).ToArray();
         int shots = 0, turns = 0, reloads = 0;
         var allocating = new List<string>();
@@ -126,7 +126,7 @@ public sealed class FightAllocationTests
             {
                 shots += guns[i].lastShotTime != lastShot[i] ? 1 : 0;
                 lastShot[i] = guns[i].lastShotTime;
-                bool turning = BrainYard.State<bool>(crowd[i], "turning");
+                bool turning = crowd[i].Turning;
                 turns += turning && !wasTurning[i] ? 1 : 0;
                 wasTurning[i] = turning;
                 reloads += guns[i].reloading && !wasReloading[i] ? 1 : 0;

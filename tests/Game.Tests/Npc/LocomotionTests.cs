@@ -49,7 +49,7 @@ public sealed class LocomotionTests
         soldier.AnimatorComponent!.SetInteger(AI.AnimStateParameter, 3);
         if (shot == Shot.UnderWay)
         {
-            BrainYard.SetState(soldier, "attackFinished", false);
+            soldier.AttackFinished = false;
         }
         if (shot == Shot.FiredRecently)
         {
@@ -58,7 +58,7 @@ public sealed class LocomotionTests
         soldier.SetSpeed(speed);
 
         Assert.Equal(animState, BrainYard.AnimState(soldier));
-        Assert.Equal(stepInterval, BrainYard.State<float>(soldier, "stepInterval"));
+        Assert.Equal(stepInterval, soldier.StepInterval);
     }
 
     [Fact]
@@ -67,8 +67,8 @@ public sealed class LocomotionTests
         var (yard, soldier) = Passive();
         using var owned = yard;
         soldier.agent!.Speed = 2f;
-        BrainYard.SetState(soldier, "attackFinished", false);
-        BrainYard.SetState(soldier, "speedAmt", 6f);
+        soldier.AttackFinished = false;
+        soldier.SpeedAmt = 6f;
         soldier.TravelToPoint(new Vector3(10f, 0f, 20f));
 
         Assert.False(soldier.agent.HasPath);
@@ -81,7 +81,7 @@ public sealed class LocomotionTests
         var (yard, soldier) = Passive();
         using var owned = yard;
         soldier.agent!.IsStopped = true;
-        BrainYard.SetState(soldier, "speedAmt", 6f);
+        soldier.SpeedAmt = 6f;
         soldier.TravelToPoint(new Vector3(10f, 0f, 20f));
 
         Assert.True(soldier.agent.HasPath);
@@ -104,7 +104,7 @@ public sealed class LocomotionTests
             y.Box("West", new Vector3(-4f, 1f, 20f), new Vector3(0.5f, 2f, 8f));
         });
         using var owned = yard;
-        BrainYard.SetState(soldier, "speedAmt", 6f);
+        soldier.SpeedAmt = 6f;
         for (int i = 0; i < 3; i++)
         {
             soldier.TravelToPoint(new Vector3(x, 0f, z));
@@ -123,10 +123,10 @@ public sealed class LocomotionTests
         using var owned = yard;
         soldier.StartRoutine(soldier.RotateTowards(new Vector3(30f, 0f, 21f), 0.1f, 2f, false));
         yard.Run(1.9);
-        Assert.True(BrainYard.State<bool>(soldier, "turning"));
+        Assert.True(soldier.Turning);
         yard.Run(0.2);
 
-        Assert.False(BrainYard.State<bool>(soldier, "turning"));
+        Assert.False(soldier.Turning);
         Assert.True(MathX.Angle(soldier.Transform.Forward, new Vector3(30f, 0f, 1f)) > 10f);
         Assert.True(soldier.agent!.IsStopped);
     }
@@ -145,7 +145,7 @@ public sealed class LocomotionTests
 
         soldier.cancelRotate = true;
         yard.Step();
-        Assert.False(BrainYard.State<bool>(soldier, "turning"));
+        Assert.False(soldier.Turning);
         Assert.False(soldier.cancelRotate);
     }
 
@@ -164,7 +164,7 @@ public sealed class LocomotionTests
 
         yard.Run(1.2);
         Assert.True(brainTurn.IsDone);
-        Assert.False(BrainYard.State<bool>(soldier, "turning"));
+        Assert.False(soldier.Turning);
         Assert.True(MathX.Angle(soldier.Transform.Forward, new Vector3(10f, 0f, 10f)) < 5f);
     }
 
@@ -194,7 +194,7 @@ public sealed class LocomotionTests
         var (yard, soldier) = Passive();
         using var owned = yard;
         soldier.StartRoutine(soldier.RotateTowards(new Vector3(x, 5f, z), 20f, 2f, false));
-        Assert.Equal(turns, BrainYard.State<bool>(soldier, "turning"));
+        Assert.Equal(turns, soldier.Turning);
         yard.Run(1);
 
         var wanted = turns ? new Vector3(x, 0f, z - 20f) : new Vector3(0f, 0f, -1f);
@@ -215,11 +215,11 @@ public sealed class LocomotionTests
         });
         yard.Run(0.5);
         soldier.GoToPosition(new Vector3(0f, 0f, 32f), true);
-        Assert.True(yard.RunUntil(() => BrainYard.State<float>(soldier, "stepInterval") > 0f, 1));
+        Assert.True(yard.RunUntil(() => soldier.StepInterval > 0f, 1));
         yard.Run(0.26);
         Assert.Equal(45f, model.Transform.LocalEulerAngles.Y, 0.01f);
 
-        Assert.True(yard.RunUntil(() => BrainYard.State<float>(soldier, "stepInterval") < 0f, 5));
+        Assert.True(yard.RunUntil(() => soldier.StepInterval < 0f, 5));
         yard.Run(0.26);
         Assert.Equal(0f, MathX.WrapDegrees(model.Transform.LocalEulerAngles.Y + 180f) - 180f, 0.01f);
     }
@@ -258,7 +258,7 @@ public sealed class LocomotionTests
         yard.Run(2.05);
         Assert.Equal(5, yard.Harness.Audio.CountOf("Step"));
 
-        Assert.True(yard.RunUntil(() => BrainYard.State<float>(soldier, "stepInterval") < 0f, 5));
+        Assert.True(yard.RunUntil(() => soldier.StepInterval < 0f, 5));
         int standing = yard.Harness.Audio.CountOf("Step");
         yard.Run(2);
         Assert.Equal(standing, yard.Harness.Audio.CountOf("Step"));

@@ -13,11 +13,11 @@ public sealed class SpawnTests
         AI soldier = null!;
         using var yard = BrainYard.Build(y => soldier = y.Soldier("Guard", new Vector3(5f, 0f, 40f), configure: ai => ai.factionNum = 1));
         yard.Run(0.05);
-        Assert.Equal(0f, BrainYard.State<float>(soldier, "spawnTime"));
+        Assert.Equal(0f, soldier.SpawnTime);
         yard.Run(0.1);
 
         Assert.True(soldier.agent!.IsOnNavMesh);
-        Assert.True(BrainYard.State<float>(soldier, "spawnTime") > 0f);
+        Assert.True(soldier.SpawnTime > 0f);
         Assert.Equal(0, BrainYard.AnimState(soldier));
         yard.Run(2);
         Assert.Equal(5f, soldier.Transform.Position.X, 0.05f);
@@ -222,7 +222,7 @@ public sealed class SpawnTests
         for (int i = 0; i < 4; i++)
         {
             soldier.InitializeAnim();
-            seen.Add(BrainYard.State<bool>(soldier, "animInit"));
+            seen.Add(soldier.AnimInit);
         }
 
         Assert.Equal([true, false, false, false], seen);

@@ -80,7 +80,7 @@ public sealed class WaypointTests
         yard.Run(12);
 
         var end = points[lastIndex];
-        Assert.Equal(end, BrainYard.State<Vector3>(soldier, "startPosition"));
+        Assert.Equal(end, soldier.StartPosition);
         Assert.True(Vector3.Distance(end, soldier.Transform.Position) < soldier.pickNextDestDist);
         Assert.Equal(0, BrainYard.AnimState(soldier));
         yard.Run(6);

@@ -67,7 +67,7 @@ public sealed class FrameRateTests
         float walked = kit.Player.Transform.Position.Z - start;
 
         var shooter = gun.Get<StandInBrain>()!;
-        kit.Motor.TargetBody(shooter);
+        shooter.TargetPlayer(kit.Motor);
         shooter.lastVisibleTargetPosition = kit.Player.Transform.Position + Vector3.UnitY * shooter.targetEyeHeight;
         watch.gun = gun;
         watch.keepFiring = true;

@@ -24,7 +24,7 @@ public sealed class NpcGunTests
             });
         });
         kit.Step();
-        kit.Motor.TargetBody(shooter);
+        shooter.TargetPlayer(kit.Motor);
         shooter.lastVisibleTargetPosition = kit.Player.Transform.Position + Vector3.UnitY * shooter.targetEyeHeight;
         return new ArmedNpc(kit, shooter, gun);
     }
