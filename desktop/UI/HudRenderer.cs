@@ -42,6 +42,7 @@ internal sealed class HudRenderer(UiFont font)
         var palette = HudPalette.From(runtime.Options);
         LowHealth(hud, width, height);
         DamageMarkers(hud, GameCamera.Main(runtime), center, now, u, palette.Damage);
+        SpottedMarks(hud, GameCamera.Main(runtime), width, height, u, palette.Damage);
         if (hud.CrosshairVisible)
         {
             Crosshair(center, u * palette.CrosshairScale, palette.Crosshair);
@@ -119,6 +120,31 @@ internal sealed class HudRenderer(UiFont font)
         DrawRectangleRounded(new Rectangle(at.X - pad * 1.5f, at.Y - pad * 0.5f, span.X + pad * 3f, span.Y + pad), 0.4f, 6, new RColor(0, 0, 0, (int)(alpha * 0.6f)));
         font.Draw(hud.Hint, at + new Vector2(1.5f * u, 1.5f * u), size, new RColor(0, 0, 0, (int)(alpha * 0.7f)));
         font.Draw(hud.Hint, at, size, new RColor(255, 255, 255, alpha));
+    }
+
+    /// <summary>A small red "!" over each soldier who has spotted the player, where he stands on the screen.</summary>
+    private void SpottedMarks(HudModel hud, GameCamera? camera, int width, int height, float u, RColor ink)
+    {
+        if (camera == null || hud.Spotters.Count == 0)
+        {
+            return;
+        }
+        var eye = camera.Transform;
+        var back = Quaternion.Inverse(eye.DrawnRotation);
+        float scale = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float size = 26f * u;
+        foreach (var head in hud.Spotters)
+        {
+            var p = Vector3.Transform(head - eye.DrawnPosition, back);
+            if (p.Z < 0.5f)
+            {
+                continue;
+            }
+            var at = new Vector2(width * 0.5f + p.X / p.Z * scale, height * 0.5f - p.Y / p.Z * scale);
+            var span = font.Measure("!", size);
+            DrawCircleV(at, size * 0.55f, new RColor(0, 0, 0, 150));
+            font.Draw("!", at - span * 0.5f, size, ink);
+        }
     }
 
     /// <summary>A red wedge around the crosshair for each recent hit, turned towards its source as seen from above.</summary>

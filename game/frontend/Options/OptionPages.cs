@@ -44,6 +44,7 @@ public static class OptionPages
             new ChoiceRow("Subtitle size", o, PlayerOptions.SubtitleSize, "Small", "Medium", "Large"),
             new ChoiceRow("Sound captions", o, PlayerOptions.SoundCaptions, ChoiceRow.OffOn),
             new ChoiceRow("Colour-blind-safe markers", o, PlayerOptions.SafePalette, ChoiceRow.OffOn),
+            new ChoiceRow("Mark soldiers who spot you", o, PlayerOptions.SpottedMarkers, ChoiceRow.OffOn),
             new ChoiceRow("Crosshair colour", o, PlayerOptions.CrosshairColour, "White", "Green", "Yellow", "Cyan", "Magenta"),
             new AmountRow("Crosshair size", o, PlayerOptions.CrosshairSize, 10),
             new AmountRow("Camera shake", o, PlayerOptions.CameraShake, 10),

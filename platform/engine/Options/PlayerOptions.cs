@@ -58,6 +58,9 @@ public sealed class PlayerOptions
     /// <summary>Captions for the sounds that matter beyond voices: gunfire, close footsteps, a blast; with where they come from.</summary>
     public static readonly OptionSetting SoundCaptions = Switch("SoundCaptions", false);
     public static readonly OptionSetting SafePalette = Switch("SafePalette", false);
+
+    /// <summary>A mark over each soldier who has spotted the player; off unless asked for.</summary>
+    public static readonly OptionSetting SpottedMarkers = Switch("SpottedMarkers", false);
     public static readonly OptionSetting CrosshairColour = Define("CrosshairColour", 0, 4, 0);
     public static readonly OptionSetting CrosshairSize = Define("CrosshairSize", 50, 200, 100);
     public static readonly OptionSetting CameraShake = Define("CameraShake", 0, 100, 100);
@@ -80,7 +83,7 @@ public sealed class PlayerOptions
         MouseSensitivity, MouseDpi, InvertY, AimSensitivity, ToggleAim, ToggleCrouch, ToggleSprint, PadSensitivity, PadDeadZone,
         WindowMode, WindowWidth, WindowHeight, VSync, FrameCap, FieldOfView, RenderScale, DebugOverlay,
         MasterVolume, EffectsVolume, VoicesVolume, InterfaceVolume,
-        Subtitles, SubtitleSize, SoundCaptions, SafePalette, CrosshairColour, CrosshairSize, CameraShake, ViewBob, ControlsHint,
+        Subtitles, SubtitleSize, SoundCaptions, SafePalette, SpottedMarkers, CrosshairColour, CrosshairSize, CameraShake, ViewBob, ControlsHint,
         DifficultyLevel,
     ];
 

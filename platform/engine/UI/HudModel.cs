@@ -43,6 +43,9 @@ public sealed class HudModel : Component
     public string Hint { get; private set; } = "";
     public float HintTime { get; private set; } = float.NegativeInfinity;
 
+    /// <summary>Above the heads of the soldiers who have spotted the player, while the option asks for the marks.</summary>
+    public List<Vector3> Spotters { get; } = [];
+
     /// <summary>Hits the player took; the host skips the ones that have faded.</summary>
     public List<DamageIndicator> DamageIndicators { get; } = [];
 

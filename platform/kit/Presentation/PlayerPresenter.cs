@@ -34,6 +34,7 @@ public sealed class PlayerPresenter : Component
     private float shownKillTime = -10f;
     private float shownDamageTime = -10f;
     private float shownFeedbackTime = -10f;
+    private NpcRoster? roster;
 
     protected internal override void Start()
     {
@@ -86,6 +87,7 @@ public sealed class PlayerPresenter : Component
             shownKillTime = weapon.lastKillTime;
             model.RegisterKill(now);
         }
+        ShowSpotters(model);
         if (vitals.controlFeedbackTime > shownFeedbackTime)
         {
             shownFeedbackTime = vitals.controlFeedbackTime;
@@ -99,6 +101,28 @@ public sealed class PlayerPresenter : Component
             shownDamageTime = vitals.lastHitTime;
             // The vitals keep the direction towards the shooter; the marker wants a point there.
             model.RegisterDamage(Transform.Position + vitals.lastHitDirection * 10f, now);
+        }
+    }
+
+    /// <summary>The soldiers whose target is the player himself (not a soldier of his side), while the option asks.</summary>
+    private void ShowSpotters(HudModel model)
+    {
+        model.Spotters.Clear();
+        if (!Options.IsOn(PlayerOptions.SpottedMarkers) || vitals!.isDead)
+        {
+            return;
+        }
+        roster ??= NpcRoster.Find(Runtime);
+        if (roster == null)
+        {
+            return;
+        }
+        foreach (var brain in roster.npcList)
+        {
+            if (brain.IsActiveAndEnabled && brain.target != null && brain.TargetAIComponent == null)
+            {
+                model.Spotters.Add(brain.Transform.Position + Vector3.UnitY * (brain.eyeHeight + 0.5f));
+            }
         }
     }
 
