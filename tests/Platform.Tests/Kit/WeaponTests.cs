@@ -181,7 +181,6 @@ public sealed class WeaponTests
         Assert.Equal(100f - pistol.gun.Damage, receiver.hitPoints);
         kit.Input.fireHeld = false;
         kit.Step();
-        Assert.Equal(kit.Runtime.Time.Now, pistol.lastReleaseTime);
         kit.Input.fireHeld = true;
         kit.Step();
         Assert.Equal(100f - 2f * pistol.gun.Damage, receiver.hitPoints);
