@@ -18,17 +18,44 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// <summary>Just short of the far plane: the world's depths are all nearer, so the sky fails behind them.</summary>
     private const float FarDepth = 0.99999f;
 
+    /// <summary>The quad is cut into this many cells across and down: the smooth terms are worked out at their corners.</summary>
+    private const int Columns = 24;
+    private const int Rows = 12;
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         uniform vec3 forward;
         uniform vec3 right;
         uniform vec3 up;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 towardsSun;
+        uniform vec3 sunColor;
+        uniform vec2 cloudDrift;
         out vec3 fragRay;
+        out vec3 fragSky;
+        out vec2 fragCloud;
+        out vec2 fragHills;
         void main()
         {
-            // The ray through a corner, unnormalised: it interpolates exactly across the screen.
+            // The ray through the corner, unnormalised: it interpolates exactly across the screen.
             fragRay = forward + vertexPosition.x * right + vertexPosition.y * up;
+            vec3 d = normalize(fragRay);
+            float h = d.y;
+            float s = max(dot(d, towardsSun), 0.0);
+            float s4 = s * s * s * s;
+            fragSky = mix(skyHorizon, skyTop, clamp(h * 1.6, 0.0, 1.0)) + sunColor * (s4 * s4 * s4 * s4 * 0.25);
+            fragCloud = d.xz / (max(h, 0.0) + 0.08) * 0.35 + cloudDrift;
+            // Two ridges of hills, as sums of sines of the bearing: powers of (cos, sin) on the unit circle.
+            vec2 z1 = normalize(d.xz + vec2(1e-5, 0.0));
+            vec2 z2 = vec2(z1.x * z1.x - z1.y * z1.y, 2.0 * z1.x * z1.y);
+            vec2 z3 = vec2(z2.x * z1.x - z2.y * z1.y, z2.x * z1.y + z2.y * z1.x);
+            vec2 z5 = vec2(z3.x * z2.x - z3.y * z2.y, z3.x * z2.y + z3.y * z2.x);
+            vec2 z7 = vec2(z5.x * z2.x - z5.y * z2.y, z5.x * z2.y + z5.y * z2.x);
+            vec2 z9 = vec2(z7.x * z2.x - z7.y * z2.y, z7.x * z2.y + z7.y * z2.x);
+            fragHills = vec2(0.035 + 0.02 * (z3.y * 0.96 + z3.x * 0.26) + 0.012 * z7.y + 0.005 * z9.x,
+                0.018 + 0.016 * (z5.y * 0.5 - z5.x * 0.86) + 0.007 * z9.y + 0.004 * z7.x);
             gl_Position = vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,41 +63,34 @@ internal sealed unsafe class SkyRenderer : IDisposable
     private const string Fragment = """
         #version 330
         in vec3 fragRay;
+        in vec3 fragSky;
+        in vec2 fragCloud;
+        in vec2 fragHills;
         uniform sampler2D texture0;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
         uniform vec3 fogColor;
         uniform vec3 towardsSun;
         uniform vec3 sunColor;
         uniform vec3 cloudColor;
-        uniform vec2 cloudDrift;
         uniform float cloudCover;
         out vec4 finalColor;
         void main()
         {
             vec3 d = normalize(fragRay);
             float h = d.y;
-            vec3 sky = mix(skyHorizon, skyTop, clamp(h * 1.6, 0.0, 1.0));
             float s = max(dot(d, towardsSun), 0.0);
-            float s4 = s * s * s * s;
-            float s16 = s4 * s4 * s4 * s4;
-            float s64 = s16 * s16 * s16 * s16;
-            sky += sunColor * (s16 * 0.25 + s64 * 0.5) + sunColor * step(0.9994, s) * 2.0;
-            if (h > 0.015)
-            {
-                vec2 uv = d.xz / (h + 0.08) * 0.35 + cloudDrift;
-                float c = clamp((texture(texture0, uv).r - (1.0 - cloudCover)) * 2.5, 0.0, 1.0);
-                // Clouds thin out into the haze towards the horizon.
-                c *= clamp(h * 5.0, 0.0, 1.0);
-                sky = mix(sky, cloudColor * (0.85 + 0.3 * texture(texture0, uv * 2.0 + 0.5).g) + sunColor * s16 * 0.3, c);
-            }
-            // Two ridges of hills: the far one paler in the haze, the near one darker.
-            float a = atan(d.z, d.x);
-            float far = 0.035 + 0.02 * sin(a * 3.0 + 1.3) + 0.012 * sin(a * 7.0 + 0.4) + 0.006 * sin(a * 17.0);
-            float near = 0.018 + 0.016 * sin(a * 5.0 + 2.1) + 0.008 * sin(a * 11.0 + 0.9) + 0.004 * sin(a * 29.0 + 1.7);
+            float s8 = s * s * s * s;
+            s8 *= s8;
+            float s64 = s8 * s8;
+            s64 *= s64;
+            s64 *= s64;
+            vec3 sky = fragSky + sunColor * (s64 * 0.5 + step(0.9994, s) * 2.0);
+            vec2 cloud = texture(texture0, fragCloud).rg;
+            // Clouds thin out into the haze towards the horizon.
+            float c = clamp((cloud.r - (1.0 - cloudCover)) * 2.5, 0.0, 1.0) * clamp(h * 5.0, 0.0, 1.0);
+            sky = mix(sky, cloudColor * (0.85 + 0.3 * cloud.g), c);
             vec3 hill = fogColor * 0.82;
-            sky = h < far ? mix(hill, fogColor, 0.55) : sky;
-            sky = h < near ? hill : sky;
+            sky = h < fragHills.x ? mix(hill, fogColor, 0.55) : sky;
+            sky = h < fragHills.y ? hill : sky;
             sky = h < 0.0 ? fogColor : sky;
             finalColor = vec4(sky, 1.0);
         }
@@ -128,11 +148,30 @@ internal sealed unsafe class SkyRenderer : IDisposable
         Rlgl.DisableDepthMask();
         BeginShaderMode(shader);
         Rlgl.SetTexture(clouds.Id);
+        // Below the horizon the fog colour the frame was cleared with shows: the quad stops at the lower end of the
+        // horizon line across the screen, so only the pixels that can show sky pay for it.
+        float bottom = -1f;
+        var rightScaled = r * tanY * aspect;
+        var upScaled = u * tanY;
+        if (upScaled.Y > 1e-4f)
+        {
+            float left = -(f.Y - rightScaled.Y) / upScaled.Y;
+            float rightEnd = -(f.Y + rightScaled.Y) / upScaled.Y;
+            bottom = Math.Clamp(MathF.Min(left, rightEnd) - 0.02f, -1f, 1f);
+        }
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Vertex3f(-1f, -1f, FarDepth);
-        Rlgl.Vertex3f(1f, -1f, FarDepth);
-        Rlgl.Vertex3f(1f, 1f, FarDepth);
-        Rlgl.Vertex3f(-1f, 1f, FarDepth);
+        for (int j = 0; j < Rows; j++)
+        {
+            float y0 = bottom + (1f - bottom) * j / Rows, y1 = bottom + (1f - bottom) * (j + 1) / Rows;
+            for (int i = 0; i < Columns; i++)
+            {
+                float x0 = -1f + 2f * i / Columns, x1 = -1f + 2f * (i + 1) / Columns;
+                Rlgl.Vertex3f(x0, y0, FarDepth);
+                Rlgl.Vertex3f(x1, y0, FarDepth);
+                Rlgl.Vertex3f(x1, y1, FarDepth);
+                Rlgl.Vertex3f(x0, y1, FarDepth);
+            }
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         EndShaderMode();
