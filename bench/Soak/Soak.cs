@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Game.Content;
 using Game.Content.Scenes;
+using Game.Effects;
 using Game.Flow;
 using Game.Npc;
 using Game.Platform;
@@ -253,7 +254,7 @@ internal sealed class SoakRun
             throw new InvalidOperationException(refused);
         }
         harness.Step();
-        player = harness.Find(Game.Effects.TriggerSound.HeroName);
+        player = harness.Find(TriggerSound.HeroName);
         input = player.Get<InputState>()!;
         look = harness.Runtime.FindFirst<LookController>()!;
         camera = Platform.Camera.Main(harness.Runtime)!;

@@ -23,6 +23,9 @@ internal static class KitPlayer
     /// <summary>The player's own layer, which the third-person camera's line of sight leaves out.</summary>
     public const int Layer = 8;
 
+    /// <summary>The farthest the wheel takes the third-person camera.</summary>
+    public const float ThirdPersonMaxZoom = 6f;
+
     /// <param name="guns">The catalogue's guns in slot order.</param>
     /// <param name="sounds">Gives each weapon the scene's clips for its shots, empty clicks and reloads.</param>
     /// <param name="addFirst">Components that must come before the kit's, in creation (and so update) order.</param>
@@ -63,6 +66,8 @@ internal static class KitPlayer
         player.Add<PlayerVitals>(v => v.weaponObject = holder);
 
         var rig = PlayerRig.Build(scene, player, clipMask: ~(1 << Layer));
+        // Third person comes in at 0.65 of this: about four metres behind, near enough to see the gun in his hands.
+        rig.maxZoom = ThirdPersonMaxZoom;
         var view = rig.SceneObject.Add<WeaponViewModel>();
         player.Add<PlayerPresenter>(p =>
         {

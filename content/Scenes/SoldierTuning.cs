@@ -85,7 +85,7 @@ internal sealed record SoldierTuning(float Damage, float Inaccuracy, float React
     /// The friendly soldier, on every level: he helps, the player wins. He notices the other side only within
     /// 15 m, well inside what the player sees, and his spread and trigger are a little slower than a sharp
     /// rifleman's, so the kills at range are the player's; an enemy who comes at him close by still falls to him
-    /// (he has three times an enemy's hit points). The survey in tests/Game.Tests/Npc/AllyShareSurvey.cs counts
+    /// (he has three times an enemy's hit points). The bench's `survey allies` counts
     /// the player's kills against his.
     /// </summary>
     public static readonly SoldierTuning Friendly = new(Damage: 8f, Inaccuracy: 4f, Reaction: 0.4f, Recovery: 0f, Burst: 3,

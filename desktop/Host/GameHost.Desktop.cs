@@ -68,14 +68,8 @@ internal sealed partial class GameHost
         string path = options.ScreenshotPath != null
             ? Screenshot.Numbered(options.ScreenshotPath, ++snaps)
             : Screenshot.InFolder(UserFolders.Pictures, DateTime.Now);
-        if (Screenshot.Write(path) is { } problem)
-        {
-            runtime.Log.Error($"Could not write the screenshot {LogText.Escape(path)}: {LogText.Escape(problem)}");
-            notice.Show($"Could not save the screenshot: {problem}", GetTime());
-            return;
-        }
-        runtime.Log.Info($"Screenshot written to {LogText.Escape(path)}");
-        notice.Show("Screenshot saved to " + Shortened(path), GetTime());
+        string? problem = Screenshot.Take(path, runtime.Log);
+        notice.Show(problem != null ? $"Could not save the screenshot: {problem}" : "Screenshot saved to " + Shortened(path), GetTime());
     }
 
     private void DrawNotice(int width, int height) => notice.Draw(font!, width, height, GetTime());

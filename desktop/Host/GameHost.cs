@@ -23,7 +23,6 @@ namespace Game.Desktop.Host;
 /// </summary>
 internal sealed partial class GameHost : IDisposable
 {
-
     private readonly HostOptions options;
     private readonly Runtime runtime;
     private readonly HashSet<string> reportedErrors = [];
@@ -118,81 +117,44 @@ internal sealed partial class GameHost : IDisposable
         return Loop();
     }
 
-    private TimeSpan benchCpuStart;
-    private TimeSpan benchCpu;
-
     private int Loop()
     {
-        var times = new FrameTimes();
-        // Where a slow frame goes: the game's step, handing the frame to GL, and the swap that waits for it to be drawn.
-        var stepTimes = new FrameTimes();
-        var drawTimes = new FrameTimes();
-        var presentTimes = new FrameTimes();
-        var allocations = new FrameAllocations();
+        var bench = options.BenchFrames is { } measured ? new FrameBench(measured, options.BenchWarmup ?? HostOptions.DefaultBenchWarmup) : null;
+        int? last = bench?.LastFrame ?? options.Frames;
         var clock = Stopwatch.StartNew();
         int frame = 0;
-        int warmup = options.BenchWarmup ?? HostOptions.DefaultBenchWarmup;
-        int? last = options.BenchFrames is { } bench ? bench + warmup : options.Frames;
         bool screenshotFailed = false;
         while (!WindowShouldClose() && !runtime.App.QuitRequested && replay?.Done != true)
         {
             double started = clock.Elapsed.TotalMilliseconds;
-            long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             bool isLast = last.HasValue && frame + 1 >= last.Value;
+            bench?.FrameStarting();
             Guarded("input", readInput);
-            long allocatedBeforeStep = GC.GetAllocatedBytesForCurrentThread();
-            double stepStarted = clock.Elapsed.TotalMilliseconds;
+            bench?.StepStarting();
             runtime.Step(frame == 0 ? 1f / 60f : GetFrameTime());
-            long stepAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeStep;
-            double drawStarted = clock.Elapsed.TotalMilliseconds;
+            bench?.StepDone();
             BeginDrawing();
             Guarded("drawing", draw);
-            double drawn = clock.Elapsed.TotalMilliseconds;
+            bench?.Drawn();
             if (isLast && options.ScreenshotPath != null)
             {
-                string shot = LogText.Escape(options.ScreenshotPath);
-                string? problem = Screenshot.Write(options.ScreenshotPath);
-                screenshotFailed = problem != null;
-                if (screenshotFailed)
-                {
-                    runtime.Log.Error($"Could not write the screenshot {shot}: {LogText.Escape(problem)}");
-                }
-                else
-                {
-                    runtime.Log.Info($"Screenshot written to {shot}");
-                }
+                screenshotFailed = Screenshot.Take(options.ScreenshotPath, runtime.Log) != null;
             }
             SnapOnDemand();
-            double presentStarted = clock.Elapsed.TotalMilliseconds;
+            bench?.Presenting();
             EndDrawing();
-            double presented = clock.Elapsed.TotalMilliseconds;
+            bench?.Presented();
             Guarded("sound", updateSound);
             frame++;
             lastFrameMs = clock.Elapsed.TotalMilliseconds - started;
-            long frameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-            if (options.BenchFrames.HasValue && frame == warmup)
-            {
-                allocations.Begin();
-                benchCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-            }
-            if (options.BenchFrames.HasValue && frame > warmup)
-            {
-                times.Add(lastFrameMs);
-                stepTimes.Add(drawStarted - stepStarted);
-                drawTimes.Add(drawn - drawStarted);
-                presentTimes.Add(presented - presentStarted);
-                allocations.Add(stepAllocated, frameAllocated - stepAllocated);
-            }
+            bench?.FrameDone(frame, lastFrameMs);
             if (isLast)
             {
                 break;
             }
         }
-        if (options.BenchFrames.HasValue)
-        {
-            benchCpu = Process.GetCurrentProcess().TotalProcessorTime - benchCpuStart;
-        }
-        Report(frame, times, allocations, stepTimes, drawTimes, presentTimes);
+        bench?.Stop();
+        Report(frame, bench);
         return screenshotFailed ? 1 : 0;
     }
 
@@ -328,27 +290,21 @@ internal sealed partial class GameHost : IDisposable
         }
     }
 
-    private void Report(int frames, FrameTimes times, FrameAllocations allocations, FrameTimes step, FrameTimes draw, FrameTimes present)
+    private void Report(int frames, FrameBench? bench)
     {
         runtime.Log.Info($"Ran {frames} frames");
         if (audio != null)
         {
             runtime.Log.Info(audio.IsReady ? $"Audio: {audio.VoicesPlayed} voices played on the device" : "Audio: silent, no device");
         }
-        if (options.BenchFrames.HasValue)
+        if (bench != null)
         {
-            var s = times.Summarize();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Frame time over {s.Frames} frames at {GetScreenWidth()}x{GetScreenHeight()} (3D pass at {runtime.Options.Get(PlayerOptions.RenderScale)}% resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls): median {s.MedianMs:0.00} ms, 99th percentile {s.P99Ms:0.00} ms"));
-            var (st, dr, pr) = (step.Summarize(), draw.Summarize(), present.Summarize());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"median / 99th percentile by phase: game step {st.MedianMs:0.00} / {st.P99Ms:0.00} ms, drawing {dr.MedianMs:0.00} / {dr.P99Ms:0.00} ms, present {pr.MedianMs:0.00} / {pr.P99Ms:0.00} ms"));
-            // Software GL draws on every core: the process's processor time follows the work where wall time follows the machine's load.
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"processor time per frame, all threads: {benchCpu.TotalMilliseconds / Math.Max(1, s.Frames):0.00} ms"));
-            var a = allocations.Summarize();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"alloc/frame {a.BytesPerFrame} B (step {a.StepBytesPerFrame} B, host {a.HostBytesPerFrame} B), gen0 GCs {a.Gen0}, gen1 {a.Gen1}, gen2 {a.Gen2} over {a.Frames} frames"));
+            string where = string.Create(CultureInfo.InvariantCulture,
+                $"{GetScreenWidth()}x{GetScreenHeight()} (3D pass at {runtime.Options.Get(PlayerOptions.RenderScale)}% resolution, {renderer?.Instances} instances in {renderer?.DrawCalls} draw calls)");
+            foreach (string line in bench.Report(where))
+            {
+                Console.WriteLine(line);
+            }
         }
     }
 

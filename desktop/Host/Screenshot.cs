@@ -1,3 +1,4 @@
+using Game.Platform;
 using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Host;
@@ -24,8 +25,21 @@ internal static class Screenshot
         return path;
     }
 
+    /// <summary>Writes the shot and logs where it went, or why it could not; null when written, otherwise why not.</summary>
+    public static string? Take(string path, GameLog log)
+    {
+        string shown = LogText.Escape(path);
+        if (Write(path) is { } problem)
+        {
+            log.Error($"Could not write the screenshot {shown}: {LogText.Escape(problem)}");
+            return problem;
+        }
+        log.Info($"Screenshot written to {shown}");
+        return null;
+    }
+
     /// <summary>Null when written; otherwise why not, in a few words.</summary>
-    public static string? Write(string path)
+    private static string? Write(string path)
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);

@@ -16,108 +16,29 @@ public sealed partial class AI
 
         while (true)
         {
-            bool targetGone = target == null || target.SceneObject.IsDestroyed || (huntPlayer && !PlayerPresent);
-            if (targetGone || (TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled && !huntPlayer))
+            if (DropLostTarget())
             {
-                damaged = false;
-                heardPlayer = false;
-                heardTarget = false;
-                timeout = 0f;
-                TargetAIComponent = null;
-                if (targetGone)
-                {
-                    target = null;
-                }
+                yield break;
+            }
+            TauntOrAlert();
+
+            float dist = Vector3.Distance(myTransform!.Position, target!.Position);
+            if (huntPlayer)
+            {
+                RunAtHunted();
+            }
+            else if (!FollowNoises(dist))
+            {
                 yield break;
             }
 
-            if (lastTauntTime + tauntDelay < Now)
-            {
-                float r = Random.Value();
-                if (r < tauntChance && (alertTaunt || alertSnds.Count == 0) && tauntSnds.Count > 0)
-                {
-                    Voice(tauntSnds, tauntVol);
-                    lastTauntTime = Now;
-                }
-            }
-
-            if (!alertTaunt && alertSnds.Count > 0)
-            {
-                Voice(alertSnds, alertVol);
-                lastTauntTime = Now;
-                alertTaunt = true;
-            }
-
-            float dist = Vector3.Distance(myTransform!.Position, target!.Position);
-
-            if (huntPlayer)
-            {
-                InitializeAnim();
-                target = playerTransform;
-                speedAmt = runSpeed;
-                TravelToPoint(playerObj!.Transform.Position);
-            }
-            else
-            {
-                if (heardPlayer && (TargetIsPlayerBody || TargetIsLeanPoint))
-                {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget();
-                }
-                if (heardTarget)
-                {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget();
-                }
-                if (dist > attackRangeAmt)
-                {
-                    target = null;
-                    speedAmt = walkSpeed;
-                    yield break;
-                }
-            }
-
-            if (pursueTarget && LeanTransform != null)
-            {
-                lastVisibleTargetPosition = LeanTransform.Position;
-            }
-            else if (target != null)
-            {
-                lastVisibleTargetPosition = AimPointOf(target);
-            }
-
+            TrackTarget();
             CanSeeTarget();
 
             if (targetVisible)
             {
-                timeout = Now + 6f;
-                if (dist > shootRange)
-                {
-                    if (!huntPlayer)
-                    {
-                        SearchTarget();
-                    }
-                }
-                else
-                {
-                    if (!turning)
-                    {
-                        StartRoutine(RotateTowards(lastVisibleTargetPosition, 20f, 2f, true));
-                    }
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    agent!.Speed = 0f;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-
-                var f = myTransform.Forward;
-                var e = myTransform.Position + myTransform.Up * eyeHeight;
-                var v = lastVisibleTargetPosition - e;
-                float angle = MathX.Angle(new Vector3(v.X, 0f, v.Z), f);
-                if (dist < shootRange && angle < shootAngle)
+                CloseIn(dist);
+                if (LinedUp(dist))
                 {
                     if (attackFinished)
                     {
@@ -125,32 +46,170 @@ public sealed partial class AI
                         yield return NextPass;
                         continue;
                     }
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    agent!.IsStopped = true;
+                    HoldStill();
                 }
             }
-            else if (!huntPlayer && attackFinished)
+            else if (!huntPlayer && attackFinished && !SearchUntilTimeout())
             {
-                if (timeout <= Now)
-                {
-                    heardPlayer = false;
-                    heardTarget = false;
-                    alertTaunt = false;
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    agent!.IsStopped = true;
-                    target = null;
-                    yield break;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-                SetSpeed(runSpeed);
-                SearchTarget();
+                yield break;
             }
 
             yield return NextPass;
         }
+    }
+
+    /// <summary>
+    /// True when the fight is over for want of a target: it is gone, or it is an NPC no longer about (a hunter keeps
+    /// after the player). What was heard and the hurt are forgotten; a gone target is let go.
+    /// </summary>
+    private bool DropLostTarget()
+    {
+        bool targetGone = target == null || target.SceneObject.IsDestroyed || (huntPlayer && !PlayerPresent);
+        if (!targetGone && (TargetAIComponent == null || TargetAIComponent.IsActiveAndEnabled || huntPlayer))
+        {
+            return false;
+        }
+        damaged = false;
+        heardPlayer = false;
+        heardTarget = false;
+        timeout = 0f;
+        TargetAIComponent = null;
+        if (targetGone)
+        {
+            target = null;
+        }
+        return true;
+    }
+
+    /// <summary>A taunt when one is due and the dice say so (after the alert, when there are alerts); the alert once per engagement.</summary>
+    private void TauntOrAlert()
+    {
+        if (lastTauntTime + tauntDelay < Now)
+        {
+            float r = Random.Value();
+            if (r < tauntChance && (alertTaunt || alertSnds.Count == 0) && tauntSnds.Count > 0)
+            {
+                Voice(tauntSnds, tauntVol);
+                lastTauntTime = Now;
+            }
+        }
+
+        if (!alertTaunt && alertSnds.Count > 0)
+        {
+            Voice(alertSnds, alertVol);
+            lastTauntTime = Now;
+            alertTaunt = true;
+        }
+    }
+
+    /// <summary>A hunter's target is the player's body, wherever he is, at a run.</summary>
+    private void RunAtHunted()
+    {
+        InitializeAnim();
+        target = playerTransform;
+        speedAmt = runSpeed;
+        TravelToPoint(playerObj!.Transform.Position);
+    }
+
+    /// <summary>Runs after the player's shots and the target's fight; false when the target has left the range, and it is let go.</summary>
+    private bool FollowNoises(float dist)
+    {
+        if (heardPlayer && (TargetIsPlayerBody || TargetIsLeanPoint))
+        {
+            InitializeAnim();
+            speedAmt = runSpeed;
+            SearchTarget();
+        }
+        if (heardTarget)
+        {
+            InitializeAnim();
+            speedAmt = runSpeed;
+            SearchTarget();
+        }
+        if (dist > attackRangeAmt)
+        {
+            target = null;
+            speedAmt = walkSpeed;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The last known point: the lean point while the player is pursued round a corner, else the target's aim point.</summary>
+    private void TrackTarget()
+    {
+        if (pursueTarget && LeanTransform != null)
+        {
+            lastVisibleTargetPosition = LeanTransform.Position;
+        }
+        else if (target != null)
+        {
+            lastVisibleTargetPosition = AimPointOf(target);
+        }
+    }
+
+    /// <summary>A seen target: chased while beyond the shooting range, else stood still for and turned to.</summary>
+    private void CloseIn(float dist)
+    {
+        timeout = Now + 6f;
+        if (dist > shootRange)
+        {
+            if (!huntPlayer)
+            {
+                SearchTarget();
+            }
+        }
+        else
+        {
+            if (!turning)
+            {
+                StartRoutine(RotateTowards(lastVisibleTargetPosition, 20f, 2f, true));
+            }
+            speedAmt = 0f;
+            SetSpeed(0f);
+            agent!.Speed = 0f;
+        }
+        InitializeAnim();
+        speedAmt = runSpeed;
+    }
+
+    /// <summary>In range, and facing the last known point within <see cref="shootAngle"/> on the level.</summary>
+    private bool LinedUp(float dist)
+    {
+        var f = myTransform!.Forward;
+        var e = myTransform.Position + myTransform.Up * eyeHeight;
+        var v = lastVisibleTargetPosition - e;
+        float angle = MathX.Angle(new Vector3(v.X, 0f, v.Z), f);
+        return dist < shootRange && angle < shootAngle;
+    }
+
+    private void HoldStill()
+    {
+        speedAmt = 0f;
+        SetSpeed(0f);
+        agent!.IsStopped = true;
+    }
+
+    /// <summary>
+    /// An unseen target is run after until the timeout; false once it has passed: what was heard and the alert are
+    /// forgotten, and the NPC stops and lets the target go.
+    /// </summary>
+    private bool SearchUntilTimeout()
+    {
+        if (timeout <= Now)
+        {
+            heardPlayer = false;
+            heardTarget = false;
+            alertTaunt = false;
+            HoldStill();
+            target = null;
+            return false;
+        }
+        InitializeAnim();
+        speedAmt = runSpeed;
+        SetSpeed(runSpeed);
+        SearchTarget();
+        return true;
     }
 
     /// <summary>One frame while the first move's animation latch is set, else 0.3 s.</summary>

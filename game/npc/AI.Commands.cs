@@ -12,66 +12,75 @@ public sealed partial class AI
     {
         if (factionNum == 1 && followOnUse && Now > commandedTime + 0.5f)
         {
-            cancelRotate = false;
-            orderedMove = false;
-            commandedTime = Now;
-            if (attackFinished && !turning && playerTransform != null)
-            {
-                StartRoutine(RotateTowards(playerTransform.Position, 10f, 2f, false));
-            }
-            if (followPlayer)
-            {
-                if ((stayFx1 != null || stayFx2 != null) && !JokeSounding)
-                {
-                    Answer(stayFx1, stayFx2);
-                }
-                startPosition = myTransform!.Position;
-                followPlayer = false;
-            }
-            else
-            {
-                if ((followFx1 != null || followFx2 != null) && !JokeSounding)
-                {
-                    Answer(followFx1, followFx2);
-                }
-                followPlayer = true;
-            }
+            FollowOrStay();
         }
-
         if (jokeFx != null && factionNum == 1 && followOnUse)
         {
-            float t;
-            if (jokeCount > 0)
+            CountTowardsJoke();
+        }
+    }
+
+    /// <summary>Turns to the player and swaps following for staying (at his own spot) or back, with an answer.</summary>
+    private void FollowOrStay()
+    {
+        cancelRotate = false;
+        orderedMove = false;
+        commandedTime = Now;
+        if (attackFinished && !turning && playerTransform != null)
+        {
+            StartRoutine(RotateTowards(playerTransform.Position, 10f, 2f, false));
+        }
+        if (followPlayer)
+        {
+            if ((stayFx1 != null || stayFx2 != null) && !JokeSounding)
             {
-                t = talkedTime;
+                Answer(stayFx1, stayFx2);
+            }
+            startPosition = myTransform!.Position;
+            followPlayer = false;
+        }
+        else
+        {
+            if ((followFx1 != null || followFx2 != null) && !JokeSounding)
+            {
+                Answer(followFx1, followFx2);
+            }
+            followPlayer = true;
+        }
+    }
+
+    /// <summary>Uses less than 0.5 s apart count up; past <see cref="jokeActivate"/> of them the joke plays.</summary>
+    private void CountTowardsJoke()
+    {
+        float t;
+        if (jokeCount > 0)
+        {
+            t = talkedTime;
+        }
+        else
+        {
+            talkedTime = Now;
+            t = Now;
+        }
+        if (!(Now < t + 0.5f))
+        {
+            jokeCount = 0;
+            return;
+        }
+        talkedTime = Now;
+        jokeCount++;
+        if (jokeCount > jokeActivate)
+        {
+            if (jokeFx2 != null)
+            {
+                Answer(jokeFx, jokeFx2);
             }
             else
             {
-                talkedTime = Now;
-                t = Now;
+                Answer(jokeFx);
             }
-            if (Now < t + 0.5f)
-            {
-                talkedTime = Now;
-                jokeCount++;
-                if (jokeCount > jokeActivate)
-                {
-                    if (jokeFx2 != null)
-                    {
-                        Answer(jokeFx, jokeFx2);
-                    }
-                    else
-                    {
-                        Answer(jokeFx);
-                    }
-                    jokePlaying = Now;
-                    jokeCount = 0;
-                }
-            }
-            else
-            {
-                jokeCount = 0;
-            }
+            jokePlaying = Now;
+            jokeCount = 0;
         }
     }
 

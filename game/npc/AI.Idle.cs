@@ -70,31 +70,9 @@ public sealed partial class AI
                 yield break;
             }
 
+            // The pass heads for the waypoint it found, even when it has just picked the next one.
             var w = curWayPoint!.Position;
-            float d = Vector3.Distance(w, myTransform!.Position);
-            int last = waypointPath!.Count - 1;
-            bool done = false;
-            if (patrolOnce && n == last)
-            {
-                done = d < pickNextDestDist;
-            }
-            else if (d < pickNextDestDist)
-            {
-                if (waypointPath.Count == 1)
-                {
-                    done = true;
-                }
-                else
-                {
-                    curWayPoint = PickNextWaypoint(n);
-                    // A spawn zone's NPC runs to its first waypoint and walks from then on.
-                    if (spawned)
-                    {
-                        walkOnPatrol = true;
-                    }
-                }
-            }
-            if (done)
+            if (PatrolDone(n, w))
             {
                 speedAmt = 0f;
                 startPosition = w;
@@ -113,35 +91,68 @@ public sealed partial class AI
 
             RosterQuery();
 
-            if (attackTime < Now)
+            if (attackTime < Now && !PatrolMove(w))
             {
-                if (orderedMove && !followPlayer)
-                {
-                    if (Vector3.Distance(startPosition, myTransform.Position) > pickNextDestDist)
-                    {
-                        speedAmt = runSpeed;
-                        TravelToPoint(startPosition);
-                    }
-                    else
-                    {
-                        Stop();
-                        StartRoutine(StandWatch());
-                        yield break;
-                    }
-                }
-                else if (followPlayer && !orderedMove)
-                {
-                    FollowPlayer(initializeAnim: false);
-                }
-                else
-                {
-                    speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
-                    TravelToPoint(w);
-                }
+                StartRoutine(StandWatch());
+                yield break;
             }
 
             yield return Wait.Seconds(0.3f);
         }
+    }
+
+    /// <summary>
+    /// At waypoint <paramref name="n"/> the next one is picked; true when the walk is over instead: the last
+    /// waypoint of a walk done once, or the path's only one, is reached.
+    /// </summary>
+    private bool PatrolDone(int n, Vector3 w)
+    {
+        float d = Vector3.Distance(w, myTransform!.Position);
+        if (patrolOnce && n == waypointPath!.Count - 1)
+        {
+            return d < pickNextDestDist;
+        }
+        if (!(d < pickNextDestDist))
+        {
+            return false;
+        }
+        if (waypointPath!.Count == 1)
+        {
+            return true;
+        }
+        curWayPoint = PickNextWaypoint(n);
+        // A spawn zone's NPC runs to its first waypoint and walks from then on.
+        if (spawned)
+        {
+            walkOnPatrol = true;
+        }
+        return false;
+    }
+
+    /// <summary>A patrol pass's move: to an order's point, after the player, or on to <paramref name="w"/>. False once the order's point is reached.</summary>
+    private bool PatrolMove(Vector3 w)
+    {
+        if (orderedMove && !followPlayer)
+        {
+            if (Vector3.Distance(startPosition, myTransform!.Position) > pickNextDestDist)
+            {
+                speedAmt = runSpeed;
+                TravelToPoint(startPosition);
+                return true;
+            }
+            Stop();
+            return false;
+        }
+        if (followPlayer && !orderedMove)
+        {
+            FollowPlayer(initializeAnim: false);
+        }
+        else
+        {
+            speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+            TravelToPoint(w);
+        }
+        return true;
     }
 
     /// <summary>Six times the range for 6 s after a hit.</summary>

@@ -114,21 +114,37 @@ public sealed partial class AI
         Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits);
         sightBlocked = false;
 
-        // Calm, the NPC does not look over its shoulder.
-        if (!huntPlayer && timeout < Now && attackedTime + 6f < Now && (TargetIsPlayerBody || TargetIsLeanPoint) && !heardPlayer
-            && !(playerMotor?.isSprinting ?? false))
+        if (LooksAwayFromPlayer())
         {
-            if (Vector3.Dot(targetDirection, myTransform!.Forward) < -0.45f)
-            {
-                sightBlocked = true;
-                playerIsBehind = true;
-                targetVisible = false;
-                return;
-            }
+            sightBlocked = true;
+            playerIsBehind = true;
+            targetVisible = false;
+            return;
         }
 
         playerIsBehind = false;
-        for (int i = 0; i < hits.Count; i++)
+        ScanSightHits(seen);
+
+        if (!sightBlocked)
+        {
+            targetVisible = true;
+            pursueTarget = TargetIsLeanPoint;
+            return;
+        }
+
+        HearFightBehindCover();
+        targetVisible = false;
+    }
+
+    /// <summary>Calm, the NPC does not look over its shoulder: a player behind it (and not sprinting) goes unseen.</summary>
+    private bool LooksAwayFromPlayer() =>
+        !huntPlayer && timeout < Now && attackedTime + 6f < Now && (TargetIsPlayerBody || TargetIsLeanPoint) && !heardPlayer
+        && !(playerMotor?.isSprinting ?? false) && Vector3.Dot(targetDirection, myTransform!.Forward) < -0.45f;
+
+    /// <summary>The sight cast's hits in order: the first on the target is kept; anything else first blocks the sight.</summary>
+    private void ScanSightHits(Transform seen)
+    {
+        for (int i = 0; i < hits!.Count; i++)
         {
             var hit = hits[i];
             var struck = hit.Transform;
@@ -140,35 +156,31 @@ public sealed partial class AI
             if (!onTarget && !struck.IsChildOf(myTransform!))
             {
                 sightBlocked = true;
-                break;
+                return;
             }
             // The player's side looks past him, never through him, until he turns it against himself.
             if (factionNum == 1 && !playerAttacked && playerMotor != null && (hit.Collider == playerMotor.bodyCapsule || hit.Collider == playerMotor.leanCollider))
             {
                 sightBlocked = true;
-                break;
+                return;
             }
             if (onTarget)
             {
                 attackHit = hit;
-                break;
+                return;
             }
         }
+    }
 
-        if (!sightBlocked)
-        {
-            targetVisible = true;
-            pursueTarget = TargetIsLeanPoint;
-            return;
-        }
-
+    /// <summary>A target NPC out of sight but fighting within <see cref="listenRange"/> is heard, and searched for a while.</summary>
+    private void HearFightBehindCover()
+    {
         if (TargetAIComponent is AI other && !huntPlayer && other.attackTime > Now && other.myTransform != null
             && Vector3.Distance(myTransform!.Position, other.myTransform.Position) < listenRange)
         {
             heardTarget = true;
             timeout = Now + 6f;
         }
-        targetVisible = false;
     }
 
     /// <summary>

@@ -293,22 +293,12 @@ public sealed partial class AI : NpcBrain
     {
         int run = ++spawnRuns;
         yield return Wait.Seconds(0.1f);
-        if (run != spawnRuns || inert)
+        if (run != spawnRuns || inert || !ResetAgent())
         {
             yield break;
         }
 
-        agent = Get<NavAgent>();
-        if (agent == null)
-        {
-            yield break;
-        }
-        agent.Enabled = false;
-        agent.Enabled = true;
-        agent.Speed = runSpeed;
-        agent.Acceleration = 60f;
-
-        if (!agent.IsOnNavMesh)
+        if (!agent!.IsOnNavMesh)
         {
             yield return Wait.Frame;
             if (!agent.IsOnNavMesh)
@@ -318,6 +308,36 @@ public sealed partial class AI : NpcBrain
             }
         }
 
+        StartSideRoutines();
+        if (huntPlayer)
+        {
+            StartHunt();
+        }
+        else if (!StartPatrol())
+        {
+            TravelToPoint(startPosition);
+            StartRoutine(StandWatch());
+        }
+    }
+
+    /// <summary>The agent, switched off and on again, at running speed; false when the NPC has none.</summary>
+    private bool ResetAgent()
+    {
+        agent = Get<NavAgent>();
+        if (agent == null)
+        {
+            return false;
+        }
+        agent.Enabled = false;
+        agent.Enabled = true;
+        agent.Speed = runSpeed;
+        agent.Acceleration = 60f;
+        return true;
+    }
+
+    /// <summary>Eyes and ears count from now; the footsteps and the model's yaw run for the NPC's life.</summary>
+    private void StartSideRoutines()
+    {
         spawnTime = Now;
         if (!Running(footstepsRoutine))
         {
@@ -327,42 +347,45 @@ public sealed partial class AI : NpcBrain
         {
             modelYawRoutine = StartRoutine(UpdateModelYaw());
         }
+    }
 
-        if (huntPlayer)
+    /// <summary>A hunter takes the other side, the player as target and any range, and runs at him.</summary>
+    private void StartHunt()
+    {
+        factionNum = 2;
+        target = playerTransform;
+        targetEyeHeight = BodyAimHeight;
+        if (target != null)
         {
-            factionNum = 2;
-            target = playerTransform;
-            targetEyeHeight = BodyAimHeight;
-            if (target != null)
-            {
-                lastVisibleTargetPosition = target.Position + target.Up * targetEyeHeight;
-            }
-            attackRange = 2048f;
-            StartRoutine(AttackTarget());
-            speedAmt = runSpeed;
-            if (PlayerPresent)
-            {
-                TravelToPoint(playerObj!.Transform.Position);
-            }
-            yield break;
+            lastVisibleTargetPosition = target.Position + target.Up * targetEyeHeight;
         }
-
-        if (!standWatch && waypointPath != null)
+        attackRange = 2048f;
+        StartRoutine(AttackTarget());
+        speedAmt = runSpeed;
+        if (PlayerPresent)
         {
-            if (waypointPath.WaypointNumber(firstWaypoint) is { } first)
-            {
-                curWayPoint = first;
-                speedAmt = runSpeed;
-                startPosition = first.Position;
-                TravelToPoint(first.Position);
-                StartRoutine(Patrol());
-                yield break;
-            }
+            TravelToPoint(playerObj!.Transform.Position);
+        }
+    }
+
+    /// <summary>Runs to the path's first waypoint and patrols from there; false when the NPC is to stand watch.</summary>
+    private bool StartPatrol()
+    {
+        if (standWatch || waypointPath == null)
+        {
+            return false;
+        }
+        if (waypointPath.WaypointNumber(firstWaypoint) is not { } first)
+        {
             Log.Error($"AI on '{Name}': waypoint path '{waypointPath.Name}' has no waypoint {firstWaypoint} of {waypointPath.Count}; it stands watch.");
+            return false;
         }
-
-        TravelToPoint(startPosition);
-        StartRoutine(StandWatch());
+        curWayPoint = first;
+        speedAmt = runSpeed;
+        startPosition = first.Position;
+        TravelToPoint(first.Position);
+        StartRoutine(Patrol());
+        return true;
     }
 
     /// <summary>A side routine of this brain still running; a copied NPC's references point at its original's.</summary>

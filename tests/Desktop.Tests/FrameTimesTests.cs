@@ -38,4 +38,28 @@ public sealed class FrameTimesTests
         Assert.Equal(10, twoHundred.Summarize().P99Ms);
         Assert.Equal(10, twoHundred.Summarize().MedianMs);
     }
+
+    [Fact]
+    public void A_bench_run_measures_the_frames_after_its_warmup_and_no_others()
+    {
+        // Two slow warm-up frames, then three measured ones of 1, 2 and 3 ms.
+        var bench = new FrameBench(frames: 3, warmup: 2);
+        double[] frameMs = [100, 100, 1, 2, 3];
+        for (int frame = 1; frame <= bench.LastFrame; frame++)
+        {
+            bench.FrameStarting();
+            bench.StepStarting();
+            bench.StepDone();
+            bench.Drawn();
+            bench.Presenting();
+            bench.Presented();
+            bench.FrameDone(frame, frameMs[frame - 1]);
+        }
+        bench.Stop();
+
+        var report = bench.Report("640x360").ToList();
+        Assert.Equal(5, bench.LastFrame);
+        Assert.StartsWith("Frame time over 3 frames at 640x360: median 2.00 ms, 99th percentile 3.00 ms", report[0]);
+        Assert.EndsWith("over 3 frames", report[^1]);
+    }
 }

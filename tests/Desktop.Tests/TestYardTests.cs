@@ -114,7 +114,8 @@ public sealed class TestYardTests : IDisposable
         Assert.True(rig.thirdPersonActive);
         Assert.True(body.Enabled);
         Assert.False(harness.Runtime.FindFirst<WeaponViewModel>()!.Visible);
-        Assert.InRange(Vector3.Dot(player.Position - rig.Transform.Position, player.Forward), 4f, 7f);
+        // About four metres behind him: 0.65 of the kit player's farthest zoom of 6.
+        Assert.InRange(Vector3.Dot(player.Position - rig.Transform.Position, player.Forward), 3f, 5f);
     }
 
     [Fact]

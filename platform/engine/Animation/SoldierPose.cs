@@ -20,7 +20,7 @@ public sealed class SoldierPose : Component
     private static readonly Vector3 LeftElbowHint = new(-0.7f, -1f, -0.3f);
     private static readonly Vector3 RightElbowHint = new(0.7f, -1f, -0.3f);
     // A shin's frame points its y down the leg: half a turn about x from the upright foot's.
-    private static readonly Vector3 RaisedGripShift = new(0.1f, 0.06f, 0f);
+    private static readonly Vector3 RaisedGripShift = new(0.17f, 0.08f, 0f);
     private static readonly Quaternion ShinToFoot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
 
     private readonly Vector3[] positions = new Vector3[SoldierSkeleton.BoneCount];

@@ -38,7 +38,8 @@ public sealed class CombatTests
         Assert.Same(yard.Player.Transform, soldier.target);
         Assert.True(soldier.targetVisible);
         Assert.Equal(2, BrainYard.AnimState(soldier));
-        Assert.Equal(-10f, gun.lastShotTime);
+        Assert.Equal(gun.magazineSize, gun.bulletsLeft);
+        Assert.Equal(1000f, yard.Vitals.hitPoints);
 
         // Within the shooting range it stops at its next look.
         Assert.True(yard.RunUntil(() => soldier.agent!.IsStopped, 4));
@@ -68,9 +69,11 @@ public sealed class CombatTests
         soldier.target = yard.Player.Transform;
         soldier.targetEyeHeight = yard.Motor.BodyAimHeight;
         soldier.StartRoutine(soldier.AttackRoutine());
+        float health = yard.Vitals.hitPoints;
         yard.Run(1.5);
 
-        Assert.Equal(-10f, soldier.npcGun!.lastShotTime);
+        Assert.Equal(soldier.npcGun!.magazineSize, soldier.npcGun.bulletsLeft);
+        Assert.Equal(health, yard.Vitals.hitPoints);
         Assert.False(soldier.agent!.HasPath);
     }
 

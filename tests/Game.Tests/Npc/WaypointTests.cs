@@ -39,6 +39,31 @@ public sealed class WaypointTests
     }
 
     [Fact]
+    public void A_spawn_zones_soldier_runs_to_his_first_waypoint_and_walks_on_from_there()
+    {
+        AI soldier = null!;
+        using var yard = BrainYard.Build(y =>
+        {
+            var path = Path(y, new Vector3(-6f, 0f, 50f), new Vector3(6f, 0f, 50f));
+            // What a spawn zone hands over before the copy wakes; it then starts the spawn routine itself.
+            soldier = y.Soldier("Raider", new Vector3(-6f, 0f, 42f), passive: true, configure: ai =>
+            {
+                ai.waypointPath = path;
+                ai.walkOnPatrol = false;
+                ai.walkSpeed = 2f;
+            });
+        });
+        soldier.StartRoutine(soldier.SpawnNPC());
+
+        Assert.True(yard.RunUntil(() => soldier.Transform.Position.Z > 46f, 3));
+        Assert.Equal(soldier.runSpeed, soldier.agent!.Speed);
+        Assert.True(yard.RunUntil(() => soldier.Transform.Position.X > 0f, 12));
+        Assert.True(soldier.walkOnPatrol);
+        Assert.Equal(2f, soldier.agent.Speed);
+        Assert.Equal(1, BrainYard.AnimState(soldier));
+    }
+
+    [Fact]
     public void A_patrol_reaches_the_far_end_turns_back_and_walks_at_walking_speed()
     {
         AI soldier = null!;

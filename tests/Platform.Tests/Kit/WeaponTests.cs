@@ -100,15 +100,14 @@ public sealed class WeaponTests
         kit.Step();
         var gun = kit.Inventory.currentWeapon!;
         Assert.Equal("Gun 1", gun.gun.Name);
-        float switchedAt = kit.Inventory.lastSwitchTime;
-        Assert.Equal(kit.Runtime.Time.Now, switchedAt);
 
+        // Fire held from the switch: while the gun comes up the magazine stays full.
         kit.Input.fireHeld = true;
         kit.Run(gun.readyDuration - 0.05);
         Assert.Equal(gun.gun.Magazine, gun.bulletsLeft);
+        // Once it is up the first round goes at once, and no second one within the fire interval.
         kit.Run(0.1);
-        Assert.True(gun.bulletsLeft < gun.gun.Magazine);
-        Assert.True(gun.lastShotTime >= switchedAt + gun.readyDuration);
+        Assert.Equal(gun.gun.Magazine - 1, gun.bulletsLeft);
     }
 
     [Fact]
@@ -182,7 +181,6 @@ public sealed class WeaponTests
         Assert.Equal(100f - pistol.gun.Damage, receiver.hitPoints);
         kit.Input.fireHeld = false;
         kit.Step();
-        Assert.Equal(kit.Runtime.Time.Now, pistol.lastReleaseTime);
         kit.Input.fireHeld = true;
         kit.Step();
         Assert.Equal(100f - 2f * pistol.gun.Damage, receiver.hitPoints);
