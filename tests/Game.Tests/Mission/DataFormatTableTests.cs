@@ -1,4 +1,5 @@
 using Game.Content.Guns;
+using Game.Content.Promotions;
 using Game.Content.Scenes.Outpost;
 
 namespace Game.Game.Tests.Mission;
@@ -10,6 +11,7 @@ public sealed class DataFormatTableTests
     {
         { "Levels/README.md", "| Keyword | Values | Notes |", Rows(LevelParser.KeywordRows) },
         { "Guns/README.md", "| Key | Values | Notes |", Rows(GunCatalogue.KeyRows) },
+        { "Promotions/README.md", "| Key | Values | Notes |", Rows(SiblingGames.KeyRows) },
     };
 
     [Theory]
