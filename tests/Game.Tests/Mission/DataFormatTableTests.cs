@@ -10,6 +10,7 @@ public sealed class DataFormatTableTests
     public static TheoryData<string, string, string> Formats => new()
     {
         { "Levels/README.md", "| Keyword | Values | Notes |", Rows(LevelParser.KeywordRows) },
+        { "Levels/README.md", "| What | Limit |", string.Join('\n', LevelParser.LimitRows.Select(r => $"| {r.What} | {r.Limit} |")) },
         { "Guns/README.md", "| Key | Values | Notes |", Rows(GunCatalogue.KeyRows) },
         { "Promotions/README.md", "| Key | Values | Notes |", Rows(SiblingGames.KeyRows) },
     };
