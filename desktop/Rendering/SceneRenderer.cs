@@ -24,7 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
     private readonly BakedScenery scenery = new();
-    private readonly SkyRenderer sky = new();
+    private readonly SkyRenderer sky;
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
     private readonly List<(float Reach, Light Light)> nearLights = [];
@@ -40,9 +40,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpuMaterial = LoadMaterialDefault();
         gpuMaterial.Shader = shader.Shader;
         effects = new EffectsRenderer(glows);
+        sky = new SkyRenderer(glows);
     }
 
-    public bool ShaderReady => shader.IsValid && scenery.IsValid && sky.IsValid;
+    public bool ShaderReady => shader.IsValid && scenery.IsValid;
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
 
@@ -66,6 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform;
         var view = ToRaylib(eye, camera.FieldOfView);
         ClearBackground(RaylibFrame.Color(env.FogColor));
+        sky.Draw(env, view, width, height, runtime.Time.Now);
 
         CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights);
@@ -98,7 +100,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         AddMeshes(contents.Meshes);
         soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);
         DrawBatches(view, camera.NearClip, width, height);
-        sky.Draw(env, view, (float)width / height, runtime.Time.Now);
 
         effects.Shadows(soldiers.Blobs);
         effects.Draw(runtime, view);
@@ -217,7 +218,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         glows.Dispose();
         scenery.Dispose();
-        sky.Dispose();
         // The shader and textures are shared, so only the material's map array is freed here.
         MemFree(gpuMaterial.Maps);
         shader.Dispose();

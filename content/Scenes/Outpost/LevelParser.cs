@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Game.Content.Data;
 using Game.Content.Scenes.Soldiers;
@@ -24,6 +25,8 @@ internal static class LevelParser
     /// <summary>Room between a tower's two legs of <see cref="TowerPiece.Leg"/> on a side.</summary>
     public const float MinTowerSize = 0.7f;
     public const float MaxHeight = 30f;
+    public const float MinLampHeight = 1f;
+    public const float MinLightRange = 0.5f;
     public const float MaxLightRange = 100f;
     public const float MaxBlinkSeconds = 60f;
     public const float MaxIntensity = 20f;
@@ -36,6 +39,9 @@ internal static class LevelParser
     public const int MaxWaypoints = 64;
     public const int MaxSpawnZones = 16;
     public const int MaxSpawnedPerZone = 64;
+    public const float MinSpawnInterval = 0.1f;
+    public const float MaxSpawnInterval = 600f;
+    public const float MaxYaw = 360f;
     public const int MaxMoveZones = 32;
     public const int MaxTriggers = 32;
 
@@ -48,32 +54,136 @@ internal static class LevelParser
     /// <summary>The side of the largest square level the surface's bake takes.</summary>
     private static readonly float MaxSurfaceSide = MathF.Sqrt(NavBakeSettings.MaxCells) * Surface.Cell;
 
+    /// <summary>The README's limits table as the code has it, from the figures the parser checks: what is bounded, and how.</summary>
+    public static IReadOnlyList<(string What, string Limit)> LimitRows { get; } =
+    [
+        ("any position (every coordinate, waypoints and goals too)", $"within {F(MaxExtent)} of the origin"),
+        ("the start, the ally, enemies, spawn zones, waypoints, move zones and their goals, triggers, lamps",
+            "within the box the level's pieces fill, from the lowest bottom to the highest top"),
+        ("sizes, widths, lengths, depths", $"{F(MinSize)} .. {F(MaxSize)}"),
+        ("rise of stairs", $"{F(MinSize)} .. {F(MaxRise)}, and steps at least {F(MinSize)} deep"),
+        ("height of huts and towers", $"up to {F(MaxHeight)}; a tower at least {F(MinTowerSize)} wide"),
+        ("lamps", $"height {F(MinLampHeight)} .. {F(MaxHeight)}, range {F(MinLightRange)} .. {F(MaxLightRange)}, at most {MaxLamps}"),
+        ("yaw", $"{F(-MaxYaw)} .. {F(MaxYaw)}"),
+        ("pieces", $"{MaxPieces}, and {MaxBlocks} solid blocks in all (a flight of stairs is a block per step)"),
+        ("the ground the pieces cover", $"what the soldiers' walkable surface is baked over: {NavBakeSettings.MaxCells.ToString("N0", CultureInfo.InvariantCulture)} " +
+            $"cells of {F(Surface.Cell)} m, about {F(MathF.Round(MaxSurfaceSide))} x {F(MathF.Round(MaxSurfaceSide))} m"),
+        ("enemies", $"{MaxEnemies}"),
+        ("paths", $"{MaxPaths}, of at most {MaxWaypoints} waypoints"),
+        ("spawn zones", $"{MaxSpawnZones}, each sending 1 .. {MaxSpawnedPerZone} soldiers, {F(MinSpawnInterval)} .. {F(MaxSpawnInterval)} s apart"),
+        ("move zones", $"{MaxMoveZones}"),
+        ("triggers", $"{MaxTriggers}"),
+    ];
+
     /// <summary>Heights above the feet where a standing body must be clear of solid blocks: ankles, middle, head.</summary>
     private static readonly float[] BodyHeights = [0.05f, 0.9f, SoldierBuilder.AgentHeight - 0.1f];
-
-    private static readonly string[] Once = ["title", "sky", "fog", "sun", "ambient", "start", "ally"];
-    private static readonly string[] Required = ["title", "sky", "fog", "sun", "ambient", "start"];
-    private static readonly string[] Repeated = ["box", "ramp", "stairs", "hut", "tower", "lamp", "enemy", "path", "spawn", "move", "trigger"];
-    private static readonly string[] EnemyOptions = ["aim", "hunt", "patrol", "from", "once", "run"];
-    private static readonly string[] SpawnOptions = ["hunt", "patrol", "from", "once", "run"];
-    private static readonly string[] AllyOptions = ["follow", "commandable"];
-
-    private static readonly Dictionary<string, int> Limits = new()
-    {
-        ["lamp"] = MaxLamps,
-        ["enemy"] = MaxEnemies,
-        ["path"] = MaxPaths,
-        ["spawn"] = MaxSpawnZones,
-        ["move"] = MaxMoveZones,
-        ["trigger"] = MaxTriggers,
-    };
-
-    public static IReadOnlyList<string> Keywords { get; } = [.. Once, .. Repeated];
 
     public static IReadOnlyList<string> Guns { get; } = [.. Enum.GetNames<GunShape>().Select(n => n.ToLowerInvariant())];
 
     /// <summary>The sounds a trigger volume can play.</summary>
     public static IReadOnlyList<string> TriggerSounds { get; } = ["alarm", "radio", "door"];
+
+    /// <summary>How a <c>blink</c> lamp blinks when its line gives no figures.</summary>
+    private static readonly LampBlink DefaultBlink = new(0f, 0.005f, 0f, 4f);
+
+    private static readonly string[] EnemyOptions = ["aim", "hunt", "patrol", "from", "once", "run"];
+    private static readonly string[] SpawnOptions = ["hunt", "patrol", "from", "once", "run"];
+    private static readonly string[] AllyOptions = ["follow", "commandable"];
+
+    /// <summary>How many lines of a keyword a level gives.</summary>
+    private enum Occurs
+    {
+        /// <summary>Exactly one line.</summary>
+        Once,
+
+        /// <summary>At most one line.</summary>
+        Optional,
+
+        /// <summary>Any number of lines, up to the keyword's limit if it has one.</summary>
+        Repeated,
+    }
+
+    private delegate void ReadLine(LineReader line, Draft level, IReadOnlyCollection<string> materials);
+
+    /// <summary>
+    /// A keyword of the format: its values and notes as the format's README lists them, how many lines of it a
+    /// level gives (and at most, when <paramref name="Limit"/> is set) and how one line of it is read.
+    /// </summary>
+    private sealed record Keyword(string Name, string Values, string Notes, Occurs Occurs, int? Limit, ReadLine Read)
+    {
+        /// <summary>The Notes column of the README: how often it is given, then what else there is to know.</summary>
+        public string NotesColumn => (Occurs switch { Occurs.Once => "once", Occurs.Optional => "optional", _ => "" }) switch
+        {
+            "" => Notes,
+            var often when Notes.Length == 0 => often,
+            var often => $"{often}; {Notes}",
+        };
+    }
+
+    /// <summary>Every keyword of a level file, in the order the README lists them and the unknown-keyword error names them.</summary>
+    private static readonly Keyword[] Table =
+    [
+        new("title", "words", "", Occurs.Once, null,
+            static (line, level, _) => level.Title = line.Rest("title")),
+        new("sky", "top r g b, horizon r g b", "colours in 0..1", Occurs.Once, null, static (line, level, _) =>
+        {
+            level.SkyTop = line.Colour("top colour");
+            level.SkyHorizon = line.Colour("horizon colour");
+        }),
+        new("fog", "r g b, start, end", "end beyond start", Occurs.Once, null, static (line, level, _) => ReadFog(line, level)),
+        new("sun", "direction x y z, intensity, r g b", "y below 0, long enough to point somewhere", Occurs.Once, null, static (line, level, _) =>
+        {
+            level.SunDirection = SunDirection(line);
+            level.SunIntensity = line.Number("intensity", 0f, MaxIntensity);
+            level.SunColor = line.Colour("colour");
+        }),
+        new("ambient", "r g b", "", Occurs.Once, null,
+            static (line, level, _) => level.Ambient = line.Colour("colour")),
+        new("start", "x y z yaw", "where the scene's \"PlayerPosition\" marker moves when the level is enabled", Occurs.Once, null, static (line, level, _) =>
+        {
+            level.Start = level.Placed(line, Place(line));
+            level.StartLine = line.Line;
+        }),
+        new("ally", "x y z yaw, [`follow`], [`commandable`]",
+            "the friendly \"Soldier\"'s post, beside the start (every shipped level: 1.6 m to the player's right and a little behind, facing his way, " +
+            "so he never stands in the first view); `follow`: he starts following the player; `commandable`: the player orders him to follow or stay by using him",
+            Occurs.Optional, null, static (line, level, _) => ReadAlly(line, level)),
+        new("box", "material, x y z, size x y z, [yaw]", "solid, textured", Occurs.Repeated, null, static (line, level, materials) =>
+            level.Add(line, new BoxPiece(line.OneOf("material", materials), Position(line), line.Size("size", MinSize, MaxSize), Yaw(line)))),
+        new("ramp", "material, x y z, width length rise, [yaw]", $"climbs along its forward, at most {SteepestRamp:0} degrees", Occurs.Repeated, null, ReadRamp),
+        new("stairs", "material, x y z, width length rise, [yaw]", $"solid steps of at most {LineReader.Format(StairsPiece.MaxStep)}", Occurs.Repeated, null, ReadStairs),
+        new("hut", "wall material, roof material, x y z, width depth height, [yaw]", "doorway in the front wall, flat roof with a parapet except at the front",
+            Occurs.Repeated, null, ReadHut),
+        new("tower", "material, x y z, size height, [yaw]", "four legs, deck at `height`, rail on three sides, open at the front", Occurs.Repeated, null,
+            static (line, level, materials) => level.Add(line, new TowerPiece(line.OneOf("material", materials), Position(line),
+                line.Length("size", MinTowerSize, MaxSize), line.Length("height", MinSize, MaxHeight), Yaw(line)))),
+        new("lamp", "x y z, height, r g b, range, [`flicker` | `blink` [min max pause, min max intensity]]",
+            "post with a bulb and a point light; `blink` gives a random intensity after each random pause " +
+            $"(defaults {LineReader.Format(DefaultBlink.MinTime)} {LineReader.Format(DefaultBlink.MaxTime)} s, {LineReader.Format(DefaultBlink.MinIntensity)} {LineReader.Format(DefaultBlink.MaxIntensity)})", Occurs.Repeated, MaxLamps,
+            static (line, level, _) => level.Lamps.Add(Lamp(line, level))),
+        new("enemy", "x y z yaw, gun, [options]",
+            $"gun: {string.Join(", ", Guns)}; stands watch at his post unless told otherwise", Occurs.Repeated, MaxEnemies,
+            static (line, level, _) => ReadEnemy(line, level)),
+        new("path", "name, waypoint x y z, ...", "a named waypoint path, two or more feet positions in order", Occurs.Repeated, MaxPaths,
+            static (line, level, _) => ReadPath(line, level)),
+        new("spawn", "x y z yaw, gun, total, alive at once, interval s, [options]", "a spawn zone: soldiers appear here one per interval",
+            Occurs.Repeated, MaxSpawnZones, static (line, level, _) => ReadSpawn(line, level)),
+        new("move", "x y z, size x y z, `to` x y z, [`walk`]",
+            "a trigger volume that sends the friendly soldier to the point (running unless `walk`) while the player stands in it; " +
+            "a level's move zones lead him one after the other in file order, so it needs an `ally`", Occurs.Repeated, MaxMoveZones,
+            static (line, level, _) => ReadMove(line, level)),
+        new("trigger", "x y z, size x y z, sound, [`animated`]",
+            $"a trigger volume that plays its sound once when the player walks in ({string.Join(", ", TriggerSounds.Select(t => $"`{t}`"))}), and its animation too when `animated`",
+            Occurs.Repeated, MaxTriggers, static (line, level, _) => level.Triggers.Add(new TriggerEntry(level.Placed(line, "position", Position(line)),
+                line.Size("size", MinSize, MaxSize), line.OneOf("sound", TriggerSounds), line.Flag("animated")))),
+    ];
+
+    private static readonly Dictionary<string, Keyword> ByName = Table.ToDictionary(k => k.Name);
+
+    public static IReadOnlyList<string> Keywords { get; } = [.. Table.Select(k => k.Name)];
+
+    /// <summary>The README's keyword table as the code has it: keyword, values and notes of each row, in order.</summary>
+    public static IReadOnlyList<(string Keyword, string Values, string Notes)> KeywordRows { get; } = [.. Table.Select(k => (k.Name, k.Values, k.NotesColumn))];
 
     public static LevelLayout Parse(string file, string text, IReadOnlyCollection<string> materials)
     {
@@ -82,26 +192,27 @@ internal static class LevelParser
         var counts = new Dictionary<string, int>();
         foreach (var line in DataFile.Lines(file, text))
         {
-            if (!Keywords.Contains(line.Keyword))
+            if (!ByName.TryGetValue(line.Keyword, out var keyword))
             {
                 throw new DataFileException($"{file}:{line.Line}: unknown keyword '{line.Keyword}' (known: {string.Join(", ", Keywords)})");
             }
-            if (Once.Contains(line.Keyword) && !seen.TryAdd(line.Keyword, line.Line))
+            if (keyword.Occurs != Occurs.Repeated && !seen.TryAdd(line.Keyword, line.Line))
             {
                 throw line.Error($"given twice (first on line {seen[line.Keyword]})");
             }
             int count = counts[line.Keyword] = counts.GetValueOrDefault(line.Keyword) + 1;
-            if (Limits.TryGetValue(line.Keyword, out int limit) && count > limit)
+            if (keyword.Limit is { } limit && count > limit)
             {
                 throw line.Error($"more than {limit} '{line.Keyword}' lines; a level holds at most {limit}");
             }
-            Read(line, level, materials);
+            keyword.Read(line, level, materials);
+            line.End();
         }
-        foreach (string keyword in Required)
+        foreach (var keyword in Table)
         {
-            if (!seen.ContainsKey(keyword))
+            if (keyword.Occurs == Occurs.Once && !seen.ContainsKey(keyword.Name))
             {
-                throw new DataFileException($"{file}: no '{keyword}' line");
+                throw new DataFileException($"{file}: no '{keyword.Name}' line");
             }
         }
         if (level.Enemies.Count + level.SpawnZones.Count == 0)
@@ -116,115 +227,88 @@ internal static class LevelParser
         return level.Finish();
     }
 
-    private static void Read(LineReader line, Draft level, IReadOnlyCollection<string> materials)
+    private static void ReadFog(LineReader line, Draft level)
     {
-        switch (line.Keyword)
+        level.FogColor = line.Colour("colour");
+        level.FogStart = line.Number("start distance", 0f, MaxExtent * 4f);
+        level.FogEnd = line.Number("end distance", 0f, MaxExtent * 4f);
+        if (!(level.FogEnd > level.FogStart))
         {
-            case "title":
-                level.Title = line.Rest("title");
-                break;
-            case "sky":
-                level.SkyTop = line.Colour("top colour");
-                level.SkyHorizon = line.Colour("horizon colour");
-                break;
-            case "fog":
-                level.FogColor = line.Colour("colour");
-                level.FogStart = line.Number("start distance", 0f, MaxExtent * 4f);
-                level.FogEnd = line.Number("end distance", 0f, MaxExtent * 4f);
-                if (!(level.FogEnd > level.FogStart))
-                {
-                    throw line.Error($"the fog must start at 0 or beyond and end beyond its start, found {LineReader.Format(level.FogStart)} .. {LineReader.Format(level.FogEnd)}");
-                }
-                break;
-            case "sun":
-                level.SunDirection = SunDirection(line);
-                level.SunIntensity = line.Number("intensity", 0f, MaxIntensity);
-                level.SunColor = line.Colour("colour");
-                break;
-            case "ambient":
-                level.Ambient = line.Colour("colour");
-                break;
-            case "start":
-                level.Start = level.Placed(line, Place(line));
-                level.StartLine = line.Line;
-                break;
-            case "ally":
-                level.AllyLine = line.Line;
-                level.Ally = new AllyEntry(level.Placed(line, Place(line)), line.TakeFlag(AllyOptions[0]), line.TakeFlag(AllyOptions[1]));
-                if (line.HasMore)
-                {
-                    throw line.Error($"unknown option '{line.Peek}' (known, in this order: {string.Join(", ", AllyOptions)})");
-                }
-                break;
-            case "box":
-                level.Add(line, new BoxPiece(line.OneOf("material", materials), Position(line), line.Size("size", MinSize, MaxSize), Yaw(line)));
-                break;
-            case "ramp":
-                var ramp = new RampPiece(line.OneOf("material", materials), Position(line), Width(line), line.Length("length", MinSize, MaxSize),
-                    line.Length("rise", MinSize, MaxSize), Yaw(line));
-                float slope = MathF.Atan2(ramp.Rise, ramp.Length) / MathX.Deg2Rad;
-                level.Add(line, slope <= SteepestRamp ? ramp : throw line.Error($"climbs {slope:0} degrees; walkable ramps climb at most {SteepestRamp:0}"));
-                break;
-            case "stairs":
-                var stairs = new StairsPiece(line.OneOf("material", materials), Position(line), Width(line), line.Length("length", MinSize, MaxSize),
-                    line.Length("rise", MinSize, MaxRise), Yaw(line));
-                float depth = stairs.Length / stairs.StepCount;
-                level.Add(line, depth >= MinSize ? stairs : throw line.Error($"its {stairs.StepCount} steps would be {depth:0.###} deep; give it a length of at least {LineReader.Format(MinSize * stairs.StepCount)}"));
-                break;
-            case "hut":
-                var hut = new HutPiece(line.OneOf("wall material", materials), line.OneOf("roof material", materials), Position(line),
-                    Width(line), line.Length("depth", MinSize, MaxSize), line.Length("height", MinSize, MaxHeight), Yaw(line));
-                if (hut.Width < HutPiece.DoorWidth + 4f * HutPiece.Wall || hut.Depth < 4f * HutPiece.Wall || hut.Height < HutPiece.DoorHeight + 0.2f)
-                {
-                    throw line.Error($"a hut needs room for its doorway: at least {LineReader.Format(HutPiece.DoorWidth + 4f * HutPiece.Wall)} wide and {LineReader.Format(HutPiece.DoorHeight + 0.2f)} high");
-                }
-                level.Add(line, hut);
-                break;
-            case "tower":
-                level.Add(line, new TowerPiece(line.OneOf("material", materials), Position(line), line.Length("size", MinTowerSize, MaxSize),
-                    line.Length("height", MinSize, MaxHeight), Yaw(line)));
-                break;
-            case "lamp":
-                level.Lamps.Add(Lamp(line, level));
-                break;
-            case "enemy":
-                var at = level.Placed(line, Place(line));
-                var gun = Gun(line);
-                var enemy = Orders(line, EnemyOptions);
-                level.Enemies.Add(new EnemyEntry(at, gun, enemy.Aim, null, enemy.Hunt));
-                level.EnemyLines.Add(line.Line);
-                level.Patrols.Add((level.Enemies.Count - 1, false, enemy));
-                break;
-            case "path":
-                ReadPath(line, level);
-                break;
-            case "spawn":
-                var zone = level.Placed(line, Place(line));
-                var spawnGun = Gun(line);
-                int total = line.Integer("total", 1, MaxSpawnedPerZone);
-                int atOnce = line.Integer("number alive at once", 1, total);
-                float interval = line.Number("interval", 0.1f, 600f);
-                var spawn = Orders(line, SpawnOptions);
-                level.SpawnZones.Add(new SpawnZoneEntry(zone, spawnGun, total, atOnce, interval, spawn.Hunt, null));
-                level.SpawnLines.Add(line.Line);
-                level.Patrols.Add((level.SpawnZones.Count - 1, true, spawn));
-                break;
-            case "move":
-                var zoneBase = level.Placed(line, "position", Position(line));
-                var size = line.Size("size", MinSize, MaxSize);
-                if (line.Word("'to'") is not "to" and var word)
-                {
-                    throw line.Error($"expected 'to' before the goal, found '{word}'");
-                }
-                var goal = level.Placed(line, "goal", line.Point("goal", MaxExtent));
-                level.MoveZones.Add(new MoveZoneEntry(zoneBase, size, goal, !line.Flag("walk")));
-                level.MoveLines.Add(line.Line);
-                break;
-            case "trigger":
-                level.Triggers.Add(new TriggerEntry(level.Placed(line, "position", Position(line)), line.Size("size", MinSize, MaxSize), line.OneOf("sound", TriggerSounds), line.Flag("animated")));
-                break;
+            throw line.Error($"the fog must start at 0 or beyond and end beyond its start, found {LineReader.Format(level.FogStart)} .. {LineReader.Format(level.FogEnd)}");
         }
-        line.End();
+    }
+
+    private static void ReadAlly(LineReader line, Draft level)
+    {
+        level.AllyLine = line.Line;
+        level.Ally = new AllyEntry(level.Placed(line, Place(line)), line.TakeFlag(AllyOptions[0]), line.TakeFlag(AllyOptions[1]));
+        if (line.HasMore)
+        {
+            throw line.Error($"unknown option '{line.Peek}' (known, in this order: {string.Join(", ", AllyOptions)})");
+        }
+    }
+
+    private static void ReadRamp(LineReader line, Draft level, IReadOnlyCollection<string> materials)
+    {
+        var ramp = new RampPiece(line.OneOf("material", materials), Position(line), Width(line), line.Length("length", MinSize, MaxSize),
+            line.Length("rise", MinSize, MaxSize), Yaw(line));
+        float slope = MathF.Atan2(ramp.Rise, ramp.Length) / MathX.Deg2Rad;
+        level.Add(line, slope <= SteepestRamp ? ramp : throw line.Error($"climbs {slope:0} degrees; walkable ramps climb at most {SteepestRamp:0}"));
+    }
+
+    private static void ReadStairs(LineReader line, Draft level, IReadOnlyCollection<string> materials)
+    {
+        var stairs = new StairsPiece(line.OneOf("material", materials), Position(line), Width(line), line.Length("length", MinSize, MaxSize),
+            line.Length("rise", MinSize, MaxRise), Yaw(line));
+        float depth = stairs.Length / stairs.StepCount;
+        level.Add(line, depth >= MinSize ? stairs : throw line.Error($"its {stairs.StepCount} steps would be {depth:0.###} deep; give it a length of at least {LineReader.Format(MinSize * stairs.StepCount)}"));
+    }
+
+    private static void ReadHut(LineReader line, Draft level, IReadOnlyCollection<string> materials)
+    {
+        var hut = new HutPiece(line.OneOf("wall material", materials), line.OneOf("roof material", materials), Position(line),
+            Width(line), line.Length("depth", MinSize, MaxSize), line.Length("height", MinSize, MaxHeight), Yaw(line));
+        if (hut.Width < HutPiece.DoorWidth + 4f * HutPiece.Wall || hut.Depth < 4f * HutPiece.Wall || hut.Height < HutPiece.DoorHeight + 0.2f)
+        {
+            throw line.Error($"a hut needs room for its doorway: at least {LineReader.Format(HutPiece.DoorWidth + 4f * HutPiece.Wall)} wide and {LineReader.Format(HutPiece.DoorHeight + 0.2f)} high");
+        }
+        level.Add(line, hut);
+    }
+
+    private static void ReadEnemy(LineReader line, Draft level)
+    {
+        var at = level.Placed(line, Place(line));
+        var gun = Gun(line);
+        var enemy = Orders(line, EnemyOptions);
+        level.Enemies.Add(new EnemyEntry(at, gun, enemy.Aim, null, enemy.Hunt));
+        level.EnemyLines.Add(line.Line);
+        level.Patrols.Add((level.Enemies.Count - 1, false, enemy));
+    }
+
+    private static void ReadSpawn(LineReader line, Draft level)
+    {
+        var zone = level.Placed(line, Place(line));
+        var gun = Gun(line);
+        int total = line.Integer("total", 1, MaxSpawnedPerZone);
+        int atOnce = line.Integer("number alive at once", 1, total);
+        float interval = line.Number("interval", MinSpawnInterval, MaxSpawnInterval);
+        var spawn = Orders(line, SpawnOptions);
+        level.SpawnZones.Add(new SpawnZoneEntry(zone, gun, total, atOnce, interval, spawn.Hunt, null));
+        level.SpawnLines.Add(line.Line);
+        level.Patrols.Add((level.SpawnZones.Count - 1, true, spawn));
+    }
+
+    private static void ReadMove(LineReader line, Draft level)
+    {
+        var zoneBase = level.Placed(line, "position", Position(line));
+        var size = line.Size("size", MinSize, MaxSize);
+        if (line.Word("'to'") is not "to" and var word)
+        {
+            throw line.Error($"expected 'to' before the goal, found '{word}'");
+        }
+        var goal = level.Placed(line, "goal", line.Point("goal", MaxExtent));
+        level.MoveZones.Add(new MoveZoneEntry(zoneBase, size, goal, !line.Flag("walk")));
+        level.MoveLines.Add(line.Line);
     }
 
     private static Vector3 SunDirection(LineReader line)
@@ -241,9 +325,9 @@ internal static class LevelParser
     private static LampEntry Lamp(LineReader line, Draft level)
     {
         var foot = level.Placed(line, "position", Position(line));
-        float height = line.Length("height", 1f, MaxHeight);
+        float height = line.Length("height", MinLampHeight, MaxHeight);
         var colour = line.Colour("colour");
-        float range = line.Length("range", 0.5f, MaxLightRange);
+        float range = line.Length("range", MinLightRange, MaxLightRange);
         bool flickers = false;
         LampBlink? blink = null;
         if (line.TakeFlag("flicker"))
@@ -252,7 +336,7 @@ internal static class LevelParser
         }
         else if (line.TakeFlag("blink"))
         {
-            blink = line.HasMore ? Blink(line) : new LampBlink(0f, 0.005f, 0f, 4f);
+            blink = line.HasMore ? Blink(line) : DefaultBlink;
         }
         else if (line.HasMore)
         {
@@ -345,15 +429,17 @@ internal static class LevelParser
         return new Behaviour(line, aim, hunt, path, from, once, run);
     }
 
-    private static Placement Place(LineReader line) => new(Position(line), line.Number("yaw", -360f, 360f));
+    private static Placement Place(LineReader line) => new(Position(line), line.Number("yaw", -MaxYaw, MaxYaw));
 
     private static Vector3 Position(LineReader line) => line.Point("position", MaxExtent);
 
     private static float Width(LineReader line) => line.Length("width", MinSize, MaxSize);
 
-    private static float Yaw(LineReader line) => line.HasMore ? line.Number("yaw", -360f, 360f) : 0f;
+    private static float Yaw(LineReader line) => line.HasMore ? line.Number("yaw", -MaxYaw, MaxYaw) : 0f;
 
     private static GunShape Gun(LineReader line) => Enum.Parse<GunShape>(line.OneOf("gun", Guns), ignoreCase: true);
+
+    private static string F(float value) => LineReader.Format(value);
 
     private static string Format(Vector3 v) => $"{LineReader.Format(v.X)} {LineReader.Format(v.Y)} {LineReader.Format(v.Z)}";
 
