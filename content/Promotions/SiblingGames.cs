@@ -24,7 +24,35 @@ public static partial class SiblingGames
     /// <summary>The sceneries the advert cards can paint.</summary>
     public static IReadOnlyList<string> ArtScenes { get; } = ["dunes", "skyline", "ridges", "jungle"];
 
-    private static readonly string[] Keys = ["title", "button", "line", "art"];
+    /// <summary>The line that starts an entry, as the README lists it.</summary>
+    private static readonly (string Name, string Values, string Notes) EntryLine = ("game", "package id", "starts an entry; of the form com.studio.game, each game once");
+
+    /// <summary>
+    /// A key of an entry, every one of them required once: its values and notes as the README lists them and how
+    /// its line fills the entry.
+    /// </summary>
+    private sealed record Key(string Name, string Values, string Notes, Func<LineReader, Entry, Entry> Read);
+
+    /// <summary>Every key of an entry, in the order the README lists them and the errors name them.</summary>
+    private static readonly Key[] Keys =
+    [
+        new("title", "words", "the game's name on its adverts", static (line, entry) => entry with { Title = line.Rest("title") }),
+        new("button", "words", "the label of its store-link buttons", static (line, entry) => entry with { Button = line.Rest("button") }),
+        new("line", "words", "the line its adverts show under the name", static (line, entry) => entry with { TagLine = line.Rest("line") }),
+        new("art", "scenery, sky top r g b, sky bottom r g b, ground r g b, accent r g b",
+            $"scenery: {string.Join(", ", ArtScenes)}; colours 0..255", static (line, entry) => entry with
+            {
+                Art = new SiblingArt(line.OneOf("scenery", ArtScenes), Rgb(line, "sky top"), Rgb(line, "sky bottom"), Rgb(line, "ground"), Rgb(line, "accent")),
+            }),
+    ];
+
+    private static readonly Dictionary<string, Key> ByName = Keys.ToDictionary(k => k.Name);
+
+    /// <summary>The README's key table as the code has it: key, values and notes of each row, in order.</summary>
+    internal static IReadOnlyList<(string Key, string Values, string Notes)> KeyRows { get; } = [EntryLine, .. Keys.Select(k => (k.Name, k.Values, k.Notes))];
+
+    /// <summary>One game as it is being read; every key fills its part.</summary>
+    private sealed record Entry(string? Title, string? Button, string? TagLine, SiblingArt? Art);
 
     private static readonly Lazy<IReadOnlyList<SiblingGame>> Shipped = new(() => Parse(File, DataFile.Read(File)));
 
@@ -38,24 +66,25 @@ public static partial class SiblingGames
         var games = new List<SiblingGame>();
         LineReader? start = null;
         string id = "";
-        var values = new Dictionary<string, (LineReader Line, object Value)>();
+        var entry = new Entry(null, null, null, null);
+        var seen = new Dictionary<string, int>();
         void Finish()
         {
             if (start == null)
             {
                 return;
             }
-            string? missing = Keys.FirstOrDefault(k => !values.ContainsKey(k));
-            if (missing != null)
+            if (Keys.FirstOrDefault(k => !seen.ContainsKey(k.Name)) is { } missing)
             {
-                throw start.Error($"'{id}' has no '{missing}' line");
+                throw start.Error($"'{id}' has no '{missing.Name}' line");
             }
-            games.Add(new SiblingGame(id, (string)values["title"].Value, (string)values["button"].Value, (string)values["line"].Value, (SiblingArt)values["art"].Value));
-            values.Clear();
+            games.Add(new SiblingGame(id, entry.Title!, entry.Button!, entry.TagLine!, entry.Art!));
+            entry = new Entry(null, null, null, null);
+            seen.Clear();
         }
         foreach (var line in DataFile.Lines(file, text))
         {
-            if (line.Keyword == "game")
+            if (line.Keyword == EntryLine.Name)
             {
                 Finish();
                 start = line;
@@ -75,19 +104,17 @@ public static partial class SiblingGames
             {
                 throw line.Error("comes before the first 'game' line");
             }
-            if (!Keys.Contains(line.Keyword))
+            if (!ByName.TryGetValue(line.Keyword, out var key))
             {
-                throw new DataFileException($"{file}:{line.Line}: unknown key '{line.Keyword}' (known: game, {string.Join(", ", Keys)})");
+                throw new DataFileException($"{file}:{line.Line}: unknown key '{line.Keyword}' (known: game, {string.Join(", ", Keys.Select(k => k.Name))})");
             }
-            if (values.TryGetValue(line.Keyword, out var first))
+            if (seen.TryGetValue(line.Keyword, out int first))
             {
-                throw line.Error($"given twice for '{id}' (first on line {first.Line.Line})");
+                throw line.Error($"given twice for '{id}' (first on line {first})");
             }
-            object value = line.Keyword == "art"
-                ? new SiblingArt(line.OneOf("scenery", ArtScenes), Rgb(line, "sky top"), Rgb(line, "sky bottom"), Rgb(line, "ground"), Rgb(line, "accent"))
-                : line.Rest(line.Keyword);
+            entry = key.Read(line, entry);
             line.End();
-            values[line.Keyword] = (line, value);
+            seen[line.Keyword] = line.Line;
         }
         Finish();
         return games.Count == Count ? games : throw new DataFileException($"{file}: {games.Count} games; the store-link buttons need {Count}");

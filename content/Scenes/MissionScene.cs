@@ -3,6 +3,7 @@ using Game.Content.Data;
 using Game.Content.Promotions;
 using Game.Content.Scenes.Outpost;
 using Game.Content.Scenes.Soldiers;
+using Game.Content.Soldiers;
 using Game.Flow;
 using Game.Platform;
 using Game.Platform.Kit;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Scenes.Outpost;
+using Game.Content.Soldiers;
 using Game.Content.Sounds;
 using Game.Npc;
 using Game.Platform;
@@ -153,12 +154,12 @@ internal static class SoldierBrains
     /// <summary>The clips every soldier shares, made once per run.</summary>
     private sealed class SoldierVoices
     {
-        public AudioClip[] Alerts { get; } = VoiceLines.Alerts();
-        public AudioClip[] Taunts { get; } = VoiceLines.Taunts();
-        public AudioClip[] Follow { get; } = VoiceLines.FollowAnswers();
-        public AudioClip[] Stay { get; } = VoiceLines.StayAnswers();
-        public AudioClip[] Move { get; } = VoiceLines.MoveAnswers();
-        public AudioClip[] Jokes { get; } = VoiceLines.Jokes();
+        public AudioClip[] Alerts { get; } = VoiceLines.Of(VoiceGroup.Alert);
+        public AudioClip[] Taunts { get; } = VoiceLines.Of(VoiceGroup.Taunt);
+        public AudioClip[] Follow { get; } = VoiceLines.Of(VoiceGroup.Follow);
+        public AudioClip[] Stay { get; } = VoiceLines.Of(VoiceGroup.Stay);
+        public AudioClip[] Move { get; } = VoiceLines.Of(VoiceGroup.Move);
+        public AudioClip[] Jokes { get; } = VoiceLines.Of(VoiceGroup.Joke);
         /// <summary>Captioned when a soldier walks within a few metres of the player.</summary>
         public AudioClip[] Footsteps { get; } = [.. Enumerable.Range(0, 3).Select(i => GameSounds.Footstep(i).WithCaption("Footsteps", 6f))];
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Game.Content.Data;
 using Game.Content.Scenes.Soldiers;
@@ -24,6 +25,8 @@ internal static class LevelParser
     /// <summary>Room between a tower's two legs of <see cref="TowerPiece.Leg"/> on a side.</summary>
     public const float MinTowerSize = 0.7f;
     public const float MaxHeight = 30f;
+    public const float MinLampHeight = 1f;
+    public const float MinLightRange = 0.5f;
     public const float MaxLightRange = 100f;
     public const float MaxBlinkSeconds = 60f;
     public const float MaxIntensity = 20f;
@@ -36,6 +39,9 @@ internal static class LevelParser
     public const int MaxWaypoints = 64;
     public const int MaxSpawnZones = 16;
     public const int MaxSpawnedPerZone = 64;
+    public const float MinSpawnInterval = 0.1f;
+    public const float MaxSpawnInterval = 600f;
+    public const float MaxYaw = 360f;
     public const int MaxMoveZones = 32;
     public const int MaxTriggers = 32;
 
@@ -47,6 +53,27 @@ internal static class LevelParser
 
     /// <summary>The side of the largest square level the surface's bake takes.</summary>
     private static readonly float MaxSurfaceSide = MathF.Sqrt(NavBakeSettings.MaxCells) * Surface.Cell;
+
+    /// <summary>The README's limits table as the code has it, from the figures the parser checks: what is bounded, and how.</summary>
+    public static IReadOnlyList<(string What, string Limit)> LimitRows { get; } =
+    [
+        ("any position (every coordinate, waypoints and goals too)", $"within {F(MaxExtent)} of the origin"),
+        ("the start, the ally, enemies, spawn zones, waypoints, move zones and their goals, triggers, lamps",
+            "within the box the level's pieces fill, from the lowest bottom to the highest top"),
+        ("sizes, widths, lengths, depths", $"{F(MinSize)} .. {F(MaxSize)}"),
+        ("rise of stairs", $"{F(MinSize)} .. {F(MaxRise)}, and steps at least {F(MinSize)} deep"),
+        ("height of huts and towers", $"up to {F(MaxHeight)}; a tower at least {F(MinTowerSize)} wide"),
+        ("lamps", $"height {F(MinLampHeight)} .. {F(MaxHeight)}, range {F(MinLightRange)} .. {F(MaxLightRange)}, at most {MaxLamps}"),
+        ("yaw", $"{F(-MaxYaw)} .. {F(MaxYaw)}"),
+        ("pieces", $"{MaxPieces}, and {MaxBlocks} solid blocks in all (a flight of stairs is a block per step)"),
+        ("the ground the pieces cover", $"what the soldiers' walkable surface is baked over: {NavBakeSettings.MaxCells.ToString("N0", CultureInfo.InvariantCulture)} " +
+            $"cells of {F(Surface.Cell)} m, about {F(MathF.Round(MaxSurfaceSide))} x {F(MathF.Round(MaxSurfaceSide))} m"),
+        ("enemies", $"{MaxEnemies}"),
+        ("paths", $"{MaxPaths}, of at most {MaxWaypoints} waypoints"),
+        ("spawn zones", $"{MaxSpawnZones}, each sending 1 .. {MaxSpawnedPerZone} soldiers, {F(MinSpawnInterval)} .. {F(MaxSpawnInterval)} s apart"),
+        ("move zones", $"{MaxMoveZones}"),
+        ("triggers", $"{MaxTriggers}"),
+    ];
 
     /// <summary>Heights above the feet where a standing body must be clear of solid blocks: ankles, middle, head.</summary>
     private static readonly float[] BodyHeights = [0.05f, 0.9f, SoldierBuilder.AgentHeight - 0.1f];
@@ -264,7 +291,7 @@ internal static class LevelParser
         var gun = Gun(line);
         int total = line.Integer("total", 1, MaxSpawnedPerZone);
         int atOnce = line.Integer("number alive at once", 1, total);
-        float interval = line.Number("interval", 0.1f, 600f);
+        float interval = line.Number("interval", MinSpawnInterval, MaxSpawnInterval);
         var spawn = Orders(line, SpawnOptions);
         level.SpawnZones.Add(new SpawnZoneEntry(zone, gun, total, atOnce, interval, spawn.Hunt, null));
         level.SpawnLines.Add(line.Line);
@@ -298,9 +325,9 @@ internal static class LevelParser
     private static LampEntry Lamp(LineReader line, Draft level)
     {
         var foot = level.Placed(line, "position", Position(line));
-        float height = line.Length("height", 1f, MaxHeight);
+        float height = line.Length("height", MinLampHeight, MaxHeight);
         var colour = line.Colour("colour");
-        float range = line.Length("range", 0.5f, MaxLightRange);
+        float range = line.Length("range", MinLightRange, MaxLightRange);
         bool flickers = false;
         LampBlink? blink = null;
         if (line.TakeFlag("flicker"))
@@ -402,15 +429,17 @@ internal static class LevelParser
         return new Behaviour(line, aim, hunt, path, from, once, run);
     }
 
-    private static Placement Place(LineReader line) => new(Position(line), line.Number("yaw", -360f, 360f));
+    private static Placement Place(LineReader line) => new(Position(line), line.Number("yaw", -MaxYaw, MaxYaw));
 
     private static Vector3 Position(LineReader line) => line.Point("position", MaxExtent);
 
     private static float Width(LineReader line) => line.Length("width", MinSize, MaxSize);
 
-    private static float Yaw(LineReader line) => line.HasMore ? line.Number("yaw", -360f, 360f) : 0f;
+    private static float Yaw(LineReader line) => line.HasMore ? line.Number("yaw", -MaxYaw, MaxYaw) : 0f;
 
     private static GunShape Gun(LineReader line) => Enum.Parse<GunShape>(line.OneOf("gun", Guns), ignoreCase: true);
+
+    private static string F(float value) => LineReader.Format(value);
 
     private static string Format(Vector3 v) => $"{LineReader.Format(v.X)} {LineReader.Format(v.Y)} {LineReader.Format(v.Z)}";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Scenes.Soldiers;
+using Game.Content.Soldiers;
 using Game.Effects;
 using Game.Flow;
 using Game.Npc;

@@ -82,15 +82,7 @@ public sealed class Recording
     /// <summary>Reads a recording of this build; anything else is refused with the reason.</summary>
     public static Recording Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RecordingRefused($"cannot read {LogText.Escape(path)}: {LogText.Escape(e.Message)}");
-        }
+        string text = ReadBounded(path);
         string name = LogText.Escape(path);
         int crcAt = text.LastIndexOf("crc ", StringComparison.Ordinal);
         if (!text.StartsWith(Magic + "\n", StringComparison.Ordinal) || crcAt < 0 || (crcAt > 0 && text[crcAt - 1] != '\n'))
@@ -110,6 +102,50 @@ public sealed class Recording
         catch (FormatException e)
         {
             throw new RecordingRefused($"{name} is damaged: {e.Message}");
+        }
+    }
+
+    /// <summary>An hour of play is a few megabytes; anything far larger is not a recording.</summary>
+    internal const long MaxFileBytes = 64L << 20;
+
+    // A link is judged by its target, and a device or pipe (size 0) is never opened, so /dev/zero or a fifo
+    // cannot fill the memory or hang the start; no more than the limit is read, whatever the size says.
+    private static string ReadBounded(string path)
+    {
+        string name = LogText.Escape(path);
+        try
+        {
+            FileSystemInfo target = new FileInfo(path);
+            if (target.LinkTarget != null)
+            {
+                target = target.ResolveLinkTarget(returnFinalTarget: true) ?? target;
+            }
+            if (target is not FileInfo file || !file.Exists)
+            {
+                throw new RecordingRefused($"cannot read {name}: no such file");
+            }
+            if (file.Length == 0 || file.Length > MaxFileBytes)
+            {
+                throw new RecordingRefused(file.Length == 0
+                    ? $"{name} is not a recording of this game: it is empty or not a regular file"
+                    : $"{name} is not a recording of this game: it is larger than {MaxFileBytes} bytes");
+            }
+            using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var bytes = new byte[(int)file.Length];
+            int read = 0, n;
+            while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0)
+            {
+                read += n;
+            }
+            if (stream.ReadByte() >= 0)
+            {
+                throw new RecordingRefused($"{name} is not a recording of this game: it grew while it was read");
+            }
+            return Encoding.UTF8.GetString(bytes, 0, read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingRefused($"cannot read {name}: {LogText.Escape(e.Message)}");
         }
     }
 

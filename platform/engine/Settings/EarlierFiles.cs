@@ -30,9 +30,15 @@ public static class EarlierFiles
     {
         using var earlier = FolderLock.Take(from);
         using var today = FolderLock.Take(to);
-        return earlier.HeldElsewhere || today.HeldElsewhere
-            ? $"Progress left in {LogText.Escape(from)}: a game is running on it"
-            : MoveFiles(from, to, SaveFiles, "Progress");
+        if (earlier.HeldElsewhere || today.HeldElsewhere)
+        {
+            return $"Progress left in {LogText.Escape(from)}: a game is running on it";
+        }
+        // Without both real locks a running game could not be told apart from none: leave the files be.
+        var unlocked = earlier.Held ? today : earlier;
+        return unlocked.Held
+            ? MoveFiles(from, to, SaveFiles, "Progress")
+            : $"Progress left in {LogText.Escape(from)}: {LogText.Escape(unlocked.Path)} cannot be locked ({unlocked.Problem})";
     }
 
     private static string MoveFiles(string from, string to, string[] names, string what)

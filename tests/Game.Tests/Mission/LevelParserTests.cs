@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Content.Scenes.Outpost;
+using Game.Content.Soldiers;
 using Game.Platform;
 
 namespace Game.Game.Tests.Mission;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Scenes;
+using Game.Content.Soldiers;
 
 namespace Game.Game.Tests.Mission;
 

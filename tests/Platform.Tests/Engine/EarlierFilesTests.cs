@@ -60,4 +60,19 @@ public sealed class EarlierFilesTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Progress left in", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(Saves, SettingsStore.FileName)));
     }
+
+    [Theory]
+    [InlineData("earlier")]
+    [InlineData("today")]
+    public void Progress_stays_where_a_folder_at_the_lock_path_leaves_no_real_lock(string where)
+    {
+        string folderOfLock = where == "earlier" ? EarlierSaves : Saves;
+        Directory.CreateDirectory(Path.Combine(folderOfLock, FolderLock.FileName));
+
+        var lines = EarlierFiles.Move(EarlierSaves, Saves, EarlierLogs, Logs);
+
+        Assert.Contains(lines, l => l.StartsWith("Progress left in", StringComparison.Ordinal));
+        Assert.Equal("earlier progress", Read(EarlierSaves, SettingsStore.FileName));
+        Assert.False(File.Exists(Path.Combine(Saves, SettingsStore.FileName)));
+    }
 }

@@ -97,4 +97,32 @@ public sealed class RecordingTests : IDisposable
         using var otherSeed = new Harness(seed: 6);
         Assert.Throws<InvalidOperationException>(() => otherSeed.Replay(recording));
     }
+
+    [SkippableTheory]
+    [InlineData("device")]
+    [InlineData("link to a device")]
+    [InlineData("fifo")]
+    [InlineData("missing")]
+    public void A_replay_file_that_is_not_a_regular_file_is_refused_in_one_line_without_reading_it(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "uses Linux's devices and named pipes");
+        string path = Path.Combine(folder, "run.rec");
+        switch (kind)
+        {
+            case "device":
+                path = "/dev/zero";
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "fifo":
+                Assert.Equal(0, MakeFifo(path, 0x180));
+                break;
+        }
+        var refused = Assert.Throws<RecordingRefused>(() => Recording.Load(path));
+        Assert.DoesNotContain('\n', refused.Message);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 }
