@@ -1,6 +1,6 @@
 using Game.Content.Scenes;
-using Game.Flow;
 using Game.Content.Scenes.TestYard;
+using Game.Flow;
 using Game.Platform;
 
 namespace Game.Content;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Game.Desktop.UI;
 using Game.Platform.Ads;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using static Game.Desktop.Ads.Shapes;
+using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Ads;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using static Game.Desktop.Ads.Shapes;
+using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Ads;
 

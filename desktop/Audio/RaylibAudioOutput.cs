@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Platform;
 using Raylib_cs;
-using Transform = Game.Platform.Transform;
 using static Raylib_cs.Raylib;
+using Transform = Game.Platform.Transform;
 
 namespace Game.Desktop.Audio;
 

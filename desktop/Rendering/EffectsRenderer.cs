@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Platform;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
 
 namespace Game.Desktop.Rendering;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Game.Platform;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 using Color = Game.Platform.Color;
 using Material = Game.Platform.Material;
-using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Rendering;
 

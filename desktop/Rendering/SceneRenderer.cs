@@ -1,9 +1,9 @@
 using System.Numerics;
 using Game.Platform;
 using Raylib_cs;
-using Transform = Game.Platform.Transform;
 using static Raylib_cs.Raylib;
 using GameCamera = Game.Platform.Camera;
+using Transform = Game.Platform.Transform;
 
 namespace Game.Desktop.Rendering;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Game.Platform;
 using Raylib_cs;
-using Material = Game.Platform.Material;
 using static Raylib_cs.Raylib;
 using GameCamera = Game.Platform.Camera;
+using Material = Game.Platform.Material;
 
 namespace Game.Desktop.Rendering;
 

@@ -56,8 +56,18 @@ public sealed class CommandLineTests
         Assert.Equal(
             new HostOptions
             {
-                SettingsDirectory = "/tmp/s", Mode = 2, Level = 7, Frames = 40, ScreenshotPath = "a.png", Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true, Seed = -3,
-                SeedGiven = true, RecordPath = "run.rec",
+                SettingsDirectory = "/tmp/s",
+                Mode = 2,
+                Level = 7,
+                Frames = 40,
+                ScreenshotPath = "a.png",
+                Fullscreen = true,
+                Width = 1920,
+                Height = 1080,
+                SizeGiven = true,
+                Seed = -3,
+                SeedGiven = true,
+                RecordPath = "run.rec",
             },
             result.Options);
     }

@@ -138,7 +138,7 @@ public sealed class PlayerOptions
     /// <summary>Centimetres of mouse travel for a full turn at the chosen sensitivity and DPI.</summary>
     public float CentimetresPer360 => 360f / (MouseDegreesPerCount * Fraction(MouseSensitivity)) / MouseDpis[Get(MouseDpi)] * 2.54f;
 
-        public Difficulty Difficulty => (Difficulty)Get(DifficultyLevel);
+    public Difficulty Difficulty => (Difficulty)Get(DifficultyLevel);
 
     public DifficultyFactors Factors => DifficultyFactors.For(Difficulty);
 

@@ -1,11 +1,11 @@
 using System.Globalization;
-using Xunit.Abstractions;
 using Game.Flow;
 using Game.Game.Tests.Flow;
 using Game.Game.Tests.Frontend;
 using Game.Platform;
 using Game.Platform.Ads;
 using Game.Platform.Kit;
+using Xunit.Abstractions;
 
 namespace Game.Game.Tests.Ads;
 

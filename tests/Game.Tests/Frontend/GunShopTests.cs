@@ -1,10 +1,10 @@
 using Game.Content.Guns;
 using Game.Flow;
 using Game.Frontend;
+using Game.Game.Tests.Flow;
 using Game.Platform;
 using Game.Platform.Ads;
 using Game.Platform.Kit;
-using Game.Game.Tests.Flow;
 
 namespace Game.Game.Tests.Frontend;
 

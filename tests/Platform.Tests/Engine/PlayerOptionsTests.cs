@@ -36,7 +36,7 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.InRange(degrees, 0.022f, 0.044f);
     }
 
-        [Fact]
+    [Fact]
     public void Every_option_is_stored_under_its_own_prefix_and_read_back_after_a_restart()
     {
         using (var game = Open())
