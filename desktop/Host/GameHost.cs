@@ -102,9 +102,9 @@ internal sealed partial class GameHost : IDisposable
         var click = GameSounds.Click();
         runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
         renderer = new SceneRenderer();
-        if (!renderer.ShaderReady)
+        foreach (string failed in ShaderFiles.Failed)
         {
-            runtime.Log.Error("The lit shader did not compile; the world is drawn without it");
+            runtime.Log.Error($"Shader {failed} did not compile; the driver's message is in the \"SHADER:\" warning above; the world is drawn without it");
         }
         font = new UiFont();
         ui = new UiRenderer(font, renderer, hotkeys.Label);

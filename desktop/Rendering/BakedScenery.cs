@@ -42,8 +42,6 @@ internal sealed unsafe class BakedScenery : IDisposable
         gpu.Shader = shader.Shader;
     }
 
-    public bool IsValid => shader.IsValid;
-
     /// <summary>The sun's visibility at a point, 1 where nothing was baked.</summary>
     public float Sun(Vector3 point) => baked?.Probes.Sun(point) ?? 1f;
 
@@ -164,16 +162,17 @@ internal sealed unsafe class BakedScenery : IDisposable
         }
         visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        gpu.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
-        foreach (var (_, i) in visible)
+        using (new NoColorBlend())
         {
-            var piece = pieces[i];
-            gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
-            gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
-            DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
+            gpu.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
+            foreach (var (_, i) in visible)
+            {
+                var piece = pieces[i];
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
+                DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
+            }
         }
-        Rlgl.EnableColorBlend();
         return visible.Count;
     }
 

@@ -19,13 +19,13 @@ internal static class DepthBuffer
     private delegate void RangeFunction(double near, double far);
 
     /// <summary>Draws from now on go to the gun's sliver of the depth range.</summary>
-    public static void Gun() => SetRange.Value?.Invoke(0.0, GunShare);
+    public static void Gun() => Range(0.0, GunShare);
 
     /// <summary>Draws from now on go behind the gun's sliver.</summary>
-    public static void World() => SetRange.Value?.Invoke(GunShare, 1.0);
+    public static void World() => Range(GunShare, 1.0);
 
-    /// <summary>Back to the whole range, for everything drawn after the world.</summary>
-    public static void Whole() => SetRange.Value?.Invoke(0.0, 1.0);
+    /// <summary>Draws from now on go to <paramref name="near"/>..<paramref name="far"/> of the depth range.</summary>
+    public static void Range(double near, double far) => SetRange.Value?.Invoke(near, far);
 
     private static RangeFunction? Load()
     {

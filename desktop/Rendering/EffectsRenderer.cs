@@ -47,7 +47,7 @@ internal sealed class EffectsRenderer(Glows glows)
         {
             return;
         }
-        Rlgl.DisableDepthMask();
+        using var noDepth = new NoDepthWrites();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(glows.Blob.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -68,7 +68,6 @@ internal sealed class EffectsRenderer(Glows glows)
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
     public void Draw(Runtime runtime, Camera3D view)
@@ -79,7 +78,7 @@ internal sealed class EffectsRenderer(Glows glows)
             return;
         }
         float now = runtime.Time.Now;
-        Rlgl.DisableDepthMask();
+        using var noDepth = new NoDepthWrites();
         Marks(active, now);
         for (int i = 0; i < active.Count; i++)
         {
@@ -97,32 +96,32 @@ internal sealed class EffectsRenderer(Glows glows)
             }
         }
         Rlgl.DrawRenderBatchActive();
-        BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < active.Count; i++)
+        using (new Blending(BlendMode.Additive))
         {
-            var effect = active[i];
-            float age = effect.Age(now);
-            switch (effect.Kind)
+            for (int i = 0; i < active.Count; i++)
             {
-                // The first-person gun draws its own flash; one at the eye would white out the screen.
-                case EffectKind.MuzzleFlash when Vector3.DistanceSquared(RaylibFrame.Point(effect.From), view.Position) > OwnFlashReach * OwnFlashReach:
-                    var at = RaylibFrame.Point(effect.From);
-                    DrawBillboard(view, glows.Glow, at, 0.55f * (1f - age * 0.5f), RaylibFrame.Color(effect.Color, 1f - age));
-                    DrawBillboard(view, glows.Glow, at + RaylibFrame.Point(effect.Normal) * 0.12f, 0.3f, RaylibFrame.Color(Game.Platform.Color.White, 1f - age));
-                    break;
-                case EffectKind.Tracer:
-                    Tracer(effect, age);
-                    break;
-                case EffectKind.Explosion:
-                    Fireball(view, effect, age);
-                    break;
-                case EffectKind.Impact when now - effect.StartTime < SparkSeconds:
-                    DrawBillboard(view, glows.Glow, RaylibFrame.Point(effect.From + effect.Normal * 0.05f), 0.35f, new Color(255, 200, 120, 255));
-                    break;
+                var effect = active[i];
+                float age = effect.Age(now);
+                switch (effect.Kind)
+                {
+                    // The first-person gun draws its own flash; one at the eye would white out the screen.
+                    case EffectKind.MuzzleFlash when Vector3.DistanceSquared(RaylibFrame.Point(effect.From), view.Position) > OwnFlashReach * OwnFlashReach:
+                        var at = RaylibFrame.Point(effect.From);
+                        DrawBillboard(view, glows.Glow, at, 0.55f * (1f - age * 0.5f), RaylibFrame.Color(effect.Color, 1f - age));
+                        DrawBillboard(view, glows.Glow, at + RaylibFrame.Point(effect.Normal) * 0.12f, 0.3f, RaylibFrame.Color(Game.Platform.Color.White, 1f - age));
+                        break;
+                    case EffectKind.Tracer:
+                        Tracer(effect, age);
+                        break;
+                    case EffectKind.Explosion:
+                        Fireball(view, effect, age);
+                        break;
+                    case EffectKind.Impact when now - effect.StartTime < SparkSeconds:
+                        DrawBillboard(view, glows.Glow, RaylibFrame.Point(effect.From + effect.Normal * 0.05f), 0.35f, new Color(255, 200, 120, 255));
+                        break;
+                }
             }
         }
-        EndBlendMode();
-        Rlgl.EnableDepthMask();
     }
 
     /// <summary>A white flash that swells into an orange ball of fire and dies away in the first part of the blast.</summary>

@@ -110,42 +110,36 @@ internal sealed unsafe class InstanceBatches
         // Opaque surfaces draw without blending, which would read back and mix every pixel they cover.
         Rlgl.DrawRenderBatchActive();
         bool blending = true;
-        foreach (var batch in order)
+        try
         {
-            if (batch.Count == 0)
+            foreach (var batch in order)
             {
-                continue;
+                if (batch.Count == 0)
+                {
+                    continue;
+                }
+                var material = batch.Material;
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.MainTexture, out bool opaque);
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(material.Color);
+                bool blend = !opaque || material.Color.A < 1f;
+                if (blend != blending)
+                {
+                    GlState.Sink.ColorBlend(blend);
+                    blending = blend;
+                }
+                DrawByLights(batch, meshes[batch.Mesh], shader, ref gpu, blend);
+                Instances += batch.Count;
+                batch.Count = 0;
+                batch.Extent = 0f;
             }
-            var material = batch.Material;
-            gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.MainTexture, out bool opaque);
-            gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(material.Color);
-            bool blend = !opaque || material.Color.A < 1f;
-            if (blend != blending)
+        }
+        finally
+        {
+            if (!blending)
             {
-                Blend(blend);
-                blending = blend;
+                // Raylib's own drawing expects blending on, whatever happened to this frame.
+                GlState.Sink.ColorBlend(true);
             }
-            DrawByLights(batch, meshes[batch.Mesh], shader, ref gpu, blend);
-            Instances += batch.Count;
-            batch.Count = 0;
-            batch.Extent = 0f;
-        }
-        if (!blending)
-        {
-            // Raylib's own drawing expects blending on.
-            Blend(true);
-        }
-    }
-
-    private static void Blend(bool on)
-    {
-        if (on)
-        {
-            Rlgl.EnableColorBlend();
-        }
-        else
-        {
-            Rlgl.DisableColorBlend();
         }
     }
 
@@ -215,9 +209,8 @@ internal sealed unsafe class InstanceBatches
         for (int i = 0; i < spanCount; i++)
         {
             var span = spans[i];
-            BeginScissorMode(span.X, span.Y, span.Width, span.Height);
+            using var scissor = new Scissor(span.X, span.Y, span.Width, span.Height);
             DrawGroup(mesh, shader, ref gpu, unlit, textureScale, span.Lights, box, count);
-            EndScissorMode();
         }
     }
 

@@ -43,7 +43,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sky = new SkyRenderer(glows);
     }
 
-    public bool ShaderReady => shader.IsValid && scenery.IsValid;
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
 
@@ -77,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool gun = viewModel.Collect(runtime, camera, batches);
         DrawCalls = 0;
         Instances = 0;
+        using var ranges = new DepthRanges();
         if (gun)
         {
             // The gun goes first, into its own sliver of the depth buffer: what it covers of the world then fails
@@ -118,7 +118,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             viewModel.DrawFlash(runtime, view, glows);
             EndMode3D();
         }
-        DepthBuffer.Whole();
     }
 
     /// <summary>Draws what the batches hold, inside a 3D mode the caller has begun from <paramref name="view"/>.</summary>

@@ -137,12 +137,10 @@ internal sealed class ViewModelRenderer
             return;
         }
         var muzzle = RaylibFrame.Point(Vector3.Transform(GunModels.Muzzle(gun) + new Vector3(0f, 0f, 0.04f), gunWorld));
-        Rlgl.DisableDepthMask();
-        BeginBlendMode(BlendMode.Additive);
+        using var noDepth = new NoDepthWrites();
+        using var blending = new Blending(BlendMode.Additive);
         float size = MathF.Sqrt(model.KickScale);
         DrawBillboard(view, glows.Glow, muzzle, 0.32f * size, new Raylib_cs.Color(255, 210, 130, 255));
         DrawBillboard(view, glows.Glow, muzzle, 0.14f * size, Raylib_cs.Color.White);
-        EndBlendMode();
-        Rlgl.EnableDepthMask();
     }
 }
