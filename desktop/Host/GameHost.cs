@@ -102,10 +102,6 @@ internal sealed partial class GameHost : IDisposable
         var click = GameSounds.Click();
         runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
         renderer = new SceneRenderer();
-        foreach (string failed in ShaderFiles.Failed)
-        {
-            runtime.Log.Error($"Shader {failed} did not compile; the driver's message is in the \"SHADER:\" warning above; the world is drawn without it");
-        }
         font = new UiFont();
         ui = new UiRenderer(font, renderer, hotkeys.Label);
         hud = new HudRenderer(font);

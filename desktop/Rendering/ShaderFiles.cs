@@ -6,18 +6,13 @@ namespace Game.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL sources, which travel inside the executable as files of Rendering/Shaders, and their compiling.
-/// Raylib prints the driver's compile log as a "SHADER:" warning; a program that fails is named in
-/// <see cref="Failed"/> so the game's own log can point at that message.
+/// Raylib prints the driver's compile log as a "SHADER:" warning; a program that fails stops the start with
+/// an error naming it and pointing at that message, where it used to fail later on the missing program.
 /// </summary>
 internal static class ShaderFiles
 {
     /// <summary>Every source file the renderer compiles.</summary>
     public static readonly string[] Names = ["lit.vs", "lit.fs", "baked.vs", "baked.fs"];
-
-    private static readonly List<string> failed = [];
-
-    /// <summary>The programs that did not compile, by their sources' names.</summary>
-    public static IReadOnlyList<string> Failed => failed;
 
     /// <summary>The text of the source <paramref name="name"/>.</summary>
     public static string Source(string name)
@@ -34,7 +29,8 @@ internal static class ShaderFiles
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
         {
-            failed.Add(name);
+            throw new InvalidOperationException(
+                $"Shader {name} did not compile; the driver's message is in the \"SHADER:\" warning above");
         }
         return shader;
     }
