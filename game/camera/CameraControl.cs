@@ -7,7 +7,8 @@ namespace Game.CameraRig;
 /// <summary>
 /// The player camera rig on the main camera. Every frame it reads the kit's player state and places the
 /// camera: at the eye in first person, orbiting at a zoomable, wall-aware distance in third person. Other
-/// components find the player and the weapon holder here, through <see cref="playerObj"/> and <see cref="weaponObj"/>.
+/// components find the player and the weapon holder here, through <see cref="playerObj"/> and <see cref="weaponObj"/>;
+/// left unset, <see cref="playerObj"/> is taken from the player registry.
 /// </summary>
 public sealed partial class CameraControl : Component
 {
@@ -106,9 +107,10 @@ public sealed partial class CameraControl : Component
     {
         myTransform = Transform;
         var missing = new List<string>();
+        playerObj ??= PlayerRegistry.Of(Runtime).Motor?.SceneObject;
         if (playerObj == null)
         {
-            Log.Error($"CameraControl on '{Name}': playerObj is not set; the camera stays where it is.");
+            Log.Error($"CameraControl on '{Name}': playerObj is not set and the scene has no player; the camera stays where it is.");
             return;
         }
         playerObjTransform = playerObj.Transform;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.CameraRig;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -236,8 +235,6 @@ public sealed partial class AI : NpcBrain
         source.PlayOnAwake = false;
     }
 
-    private CameraControl? CameraRig() => Platform.Camera.Main(Runtime)?.SceneObject.Get<CameraControl>();
-
     /// <summary>The player and his weapons, from the game's player registry.</summary>
     private void FindPlayer()
     {
@@ -267,11 +264,7 @@ public sealed partial class AI : NpcBrain
         {
             missing.Add(nameof(DamageReceiver));
         }
-        if (CameraRig() == null)
-        {
-            missing.Add("the main camera's CameraControl");
-        }
-        else if (playerMotor == null)
+        if (playerMotor == null)
         {
             missing.Add("the player's PlayerMotor");
         }

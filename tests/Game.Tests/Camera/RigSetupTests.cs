@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.CameraRig;
+using Game.Game.Tests.Npc;
 using Game.Platform;
 using Game.Platform.Kit;
 
@@ -20,9 +21,26 @@ public sealed class RigSetupTests
         Assert.Same(rig.Look, found.lookController);
     }
 
+    [Fact]
+    public void Left_without_a_player_the_rig_takes_the_registered_one_and_follows_him()
+    {
+        using var yard = BrainYard.Build(y => y.Rig.playerObj = null);
+        yard.Step();
+        Assert.Same(yard.Player, yard.Rig.playerObj);
+        Assert.Same(yard.Vitals.weaponObject, yard.Rig.weaponObj);
+
+        yard.Player.Transform.Position = new Vector3(6f, 0f, -4f);
+        yard.Run(2);
+
+        var camera = yard.Rig.Transform.Position;
+        Assert.Equal(6f, camera.X, 0.1f);
+        Assert.Equal(-4f, camera.Z, 0.1f);
+        Assert.DoesNotContain(yard.Harness.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string, string> MissingParts => new()
     {
-        { "player", "CameraControl on 'Main Camera': playerObj is not set; the camera stays where it is." },
+        { "player", "CameraControl on 'Main Camera': playerObj is not set and the scene has no player; the camera stays where it is." },
         { "animator", "CameraControl on 'Main Camera' is missing Animator on 'Main Camera'; the camera stays where it is." },
         { "pivot", "CameraControl on 'Main Camera' is missing LookController on the camera's parent (the camera has none), ViewAnimOffsets on the camera's parent (the camera has none); the camera stays where it is." },
         { "holder", "CameraControl on 'Main Camera' is missing WeaponSway on the weapon holder (PlayerVitals weaponObject is not set), WeaponInventory on the weapon holder (PlayerVitals weaponObject is not set); the camera stays where it is." },
@@ -41,7 +59,7 @@ public sealed class RigSetupTests
             player.Add<InputState>();
             player.Add<AimController>();
             player.Add<PlayerVitals>();
-            if (missing != "motor")
+            if (missing is not ("motor" or "player"))
             {
                 player.Add<PlayerMotor>();
             }

@@ -25,6 +25,20 @@ public sealed class CombatTests
     }
 
     [Fact]
+    public void Without_a_camera_rig_the_soldier_finds_the_registered_player_and_shoots_him()
+    {
+        AI soldier = null!;
+        using var yard = BrainYard.Build(y => soldier = y.Soldier("Guard", new Vector3(0f, 0f, 12f), 180f), rig: false);
+        yard.Vitals.hitPoints = 1000f;
+
+        Assert.True(yard.RunUntil(() => soldier.npcGun!.lastShotTime > 0f, 5));
+        Assert.Same(yard.Player, soldier.playerObj);
+        Assert.Same(yard.Player.Transform, soldier.target);
+        Assert.True(yard.Vitals.hitPoints < 1000f);
+        Assert.DoesNotContain(yard.Harness.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_seen_player_at_20_is_chased_at_14_the_soldier_stops_turns_and_fires_facing_him()
     {
         AI soldier = null!;

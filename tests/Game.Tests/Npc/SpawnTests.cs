@@ -183,7 +183,7 @@ public sealed class SpawnTests
         Agent,
         Gun,
         Receiver,
-        Rig,
+        Player,
         Roster,
     }
 
@@ -191,15 +191,19 @@ public sealed class SpawnTests
     [InlineData(Missing.Agent, "NavAgent")]
     [InlineData(Missing.Gun, "NpcGun")]
     [InlineData(Missing.Receiver, "DamageReceiver")]
-    [InlineData(Missing.Rig, "the main camera's CameraControl")]
+    [InlineData(Missing.Player, "the player's PlayerMotor")]
     [InlineData(Missing.Roster, "\"NPC Manager\" with an NpcRoster")]
     public void A_brain_missing_a_part_says_so_once_and_stays_idle(Missing part, string named)
     {
         AI soldier = null!;
         using var yard = BrainYard.Build(
-            y => soldier = y.Soldier("Guard", new Vector3(0f, 0f, 10f), agent: part != Missing.Agent, gun: part != Missing.Gun,
-                receiver: part != Missing.Receiver),
-            rig: part != Missing.Rig,
+            y =>
+            {
+                soldier = y.Soldier("Guard", new Vector3(0f, 0f, 10f), agent: part != Missing.Agent, gun: part != Missing.Gun,
+                    receiver: part != Missing.Receiver);
+                // A switched-off motor is no player: the registry answers nobody.
+                y.Motor.Enabled = part != Missing.Player;
+            },
             roster: part != Missing.Roster);
         yard.Run(0.5);
         yard.PlayerFires();
