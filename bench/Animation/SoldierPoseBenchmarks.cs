@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Bench.Animation;
 

@@ -3,6 +3,7 @@ using Game.Content.Promotions;
 using Game.Flow;
 using Game.Frontend;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes;
 

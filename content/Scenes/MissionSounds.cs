@@ -1,6 +1,7 @@
 using Game.Content.Sounds;
 using Game.Effects;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Platform;
+using Game.Platform.Kit;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameCamera = Game.Platform.Camera;

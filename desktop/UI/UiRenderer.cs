@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Desktop.Rendering;
 using Game.Platform;
+using Game.Platform.Kit;
 using static Raylib_cs.Raylib;
 using RRect = Raylib_cs.Rectangle;
 

@@ -1,5 +1,6 @@
 using Game.Desktop.Rendering;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Desktop.Tests;
 

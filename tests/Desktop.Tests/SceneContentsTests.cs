@@ -2,6 +2,7 @@ using Game.Content;
 using Game.Desktop.Rendering;
 using Game.Flow;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Desktop.Tests;
 

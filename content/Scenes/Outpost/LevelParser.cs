@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Content.Data;
 using Game.Content.Scenes.Soldiers;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes.Outpost;
 

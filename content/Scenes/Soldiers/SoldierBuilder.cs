@@ -1,4 +1,5 @@
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes.Soldiers;
 

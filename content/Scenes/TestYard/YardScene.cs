@@ -3,6 +3,7 @@ using Game.Content.Scenes.Soldiers;
 using Game.Content.Sounds;
 using Game.Effects;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes.TestYard;
 

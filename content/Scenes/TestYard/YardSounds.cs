@@ -1,5 +1,6 @@
 using Game.Content.Sounds;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Content.Scenes.TestYard;
 

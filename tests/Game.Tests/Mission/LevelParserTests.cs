@@ -4,6 +4,7 @@ using Game.Content.Scenes;
 using Game.Content.Scenes.Outpost;
 using Game.Content.Soldiers;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Game.Tests.Mission;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Scenes;
 using Game.Platform;
+using Game.Platform.Kit;
 using Game.Platform.Touch;
 
 namespace Game.Game.Tests.Mission;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Npc;
 using Game.Platform;
+using Game.Platform.Kit;
 
 namespace Game.Game.Tests.Npc;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Platform.Kit;
 
 namespace Game.Platform.Tests.Animation;
 

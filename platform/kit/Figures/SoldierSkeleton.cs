@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Platform;
+namespace Game.Platform.Kit;
 
 /// <summary>The parts a soldier's pose places: eleven that take shots and fall as a ragdoll, then those only drawn.</summary>
 public enum SoldierBone

@@ -1,4 +1,4 @@
-namespace Game.Platform;
+namespace Game.Platform.Kit;
 
 /// <summary>
 /// A soldier drawn as an articulated low-poly figure standing on its object's position, facing its forward.

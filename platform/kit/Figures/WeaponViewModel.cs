@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Platform;
+namespace Game.Platform.Kit;
 
 /// <summary>
 /// The first-person gun, drawn in front of the main camera over the world. The kit fills it each frame; the

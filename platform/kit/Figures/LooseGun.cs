@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Platform;
+namespace Game.Platform.Kit;
 
 /// <summary>
 /// A gun lying loose in the world, such as the one a fallen soldier lets go: the host draws it in its shape at

@@ -1,4 +1,4 @@
-namespace Game.Platform;
+namespace Game.Platform.Kit;
 
 /// <summary>The silhouette a gun is drawn with, in a soldier's hands and in first person.</summary>
 public enum GunShape

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Platform;
+namespace Game.Platform.Kit;
 
 /// <summary>
 /// Poses a <see cref="SoldierFigure"/> from the <see cref="Animator"/> on its object: stride, crouch, the torso's

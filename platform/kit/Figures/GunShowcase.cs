@@ -1,4 +1,4 @@
-namespace Game.Platform;
+namespace Game.Platform.Kit;
 
 /// <summary>
 /// A gun shown on a menu: the host draws its model inside this element's rectangle, turning about its
