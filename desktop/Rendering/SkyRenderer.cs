@@ -20,20 +20,9 @@ internal sealed class SkyRenderer(Glows glows)
     /// <summary>Draws the sky for the view, before the 3D pass, over a frame cleared to the fog colour.</summary>
     public void Draw(SceneEnvironment env, Camera3D view, int width, int height, float time)
     {
-        var f = Vector3.Normalize(view.Target - view.Position);
-        var r = Vector3.Normalize(Vector3.Cross(f, view.Up));
-        var u = Vector3.Cross(r, f);
-        float tanY = MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad);
-        float tanX = tanY * width / height;
-        Vector2? Screen(Vector3 d)
-        {
-            float ahead = Vector3.Dot(d, f);
-            if (ahead <= 0.01f)
-            {
-                return null;
-            }
-            return new Vector2((Vector3.Dot(d, r) / (ahead * tanX) + 1f) * 0.5f * width, (1f - Vector3.Dot(d, u) / (ahead * tanY)) * 0.5f * height);
-        }
+        var screen = new Projection(view, width, height);
+        var f = screen.Forward;
+        float tanY = screen.TanY;
 
         var fog = RaylibFrame.Rgb(env.FogColor);
         var top = RaylibFrame.Rgb(env.SkyTop);
@@ -49,7 +38,7 @@ internal sealed class SkyRenderer(Glows glows)
         }
 
         var towardsSun = RaylibFrame.Point(-Vector3.Normalize(env.SunDirection));
-        if (towardsSun.Y > -0.05f && Screen(towardsSun) is { } at)
+        if (towardsSun.Y > -0.05f && screen.Of(towardsSun) is { } at)
         {
             float glow = height * 0.45f;
             DrawTexturePro(glows.Glow, new Rectangle(0, 0, glows.Glow.Width, glows.Glow.Height), new Rectangle(at.X - glow, at.Y - glow, 2f * glow, 2f * glow),
@@ -68,7 +57,7 @@ internal sealed class SkyRenderer(Glows glows)
             float bearing = i * 2.39996f + time * 0.004f;
             float elevation = (0.1f + 0.5f * Hash(i, 1)) * (0.6f + cover * 0.6f);
             var d = new Vector3(MathF.Cos(bearing) * MathF.Cos(elevation), MathF.Sin(elevation), MathF.Sin(bearing) * MathF.Cos(elevation));
-            if (Screen(d) is not { } c)
+            if (screen.Of(d) is not { } c)
             {
                 continue;
             }
@@ -79,12 +68,12 @@ internal sealed class SkyRenderer(Glows glows)
                 Vector2.Zero, 0f, Color(cloud, 0.35f + cover * 0.5f));
         }
 
-        Hills(width, Screen, fog * 0.82f * 0.45f + fog * 0.55f, far: true);
-        Hills(width, Screen, fog * 0.82f, far: false);
+        Hills(width, screen, fog * 0.82f * 0.45f + fog * 0.55f, far: true);
+        Hills(width, screen, fog * 0.82f, far: false);
     }
 
     /// <summary>A ridge as quads from the horizon line up to its crest, column by column across the screen.</summary>
-    private static void Hills(int width, Func<Vector3, Vector2?> screen, Vector3 colour, bool far)
+    private static void Hills(int width, in Projection screen, Vector3 colour, bool far)
     {
         Rlgl.Begin(DrawMode.Quads);
         var c = Color(colour);
@@ -98,7 +87,7 @@ internal sealed class SkyRenderer(Glows glows)
                 : 0.018f + 0.016f * MathF.Sin(bearing * 5f + 2.1f) + 0.008f * MathF.Sin(bearing * 11f + 0.9f) + 0.004f * MathF.Sin(bearing * 29f + 1.7f);
             var ground = new Vector3(MathF.Cos(bearing), -0.01f, MathF.Sin(bearing));
             var top = new Vector3(MathF.Cos(bearing) * MathF.Cos(crest), MathF.Sin(crest), MathF.Sin(bearing) * MathF.Cos(crest));
-            var (t, b) = (screen(top), screen(ground));
+            var (t, b) = (screen.Of(top), screen.Of(ground));
             if (t is { } t1 && b is { } b1 && lastCrest is { } t0 && lastBase is { } b0 && MathF.Abs(t1.X - t0.X) < width)
             {
                 // Counter-clockwise on the screen, whichever way the bearing runs across it.
@@ -114,6 +103,29 @@ internal sealed class SkyRenderer(Glows glows)
     }
 
     private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    /// <summary>Where a direction from the eye lands on the screen; a value, so drawing the sky allocates nothing.</summary>
+    private readonly struct Projection(Camera3D view, int width, int height)
+    {
+        public readonly Vector3 Forward = Vector3.Normalize(view.Target - view.Position);
+        public readonly float TanY = MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad);
+        private readonly Vector3 right = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(view.Target - view.Position), view.Up));
+        private readonly int width = width, height = height;
+
+        private Vector3 Up => Vector3.Cross(right, Forward);
+
+        private float TanX => TanY * width / height;
+
+        public Vector2? Of(Vector3 d)
+        {
+            float ahead = Vector3.Dot(d, Forward);
+            if (ahead <= 0.01f)
+            {
+                return null;
+            }
+            return new Vector2((Vector3.Dot(d, right) / (ahead * TanX) + 1f) * 0.5f * width, (1f - Vector3.Dot(d, Up) / (ahead * TanY)) * 0.5f * height);
+        }
+    }
 
     private static float Hash(int i, int salt)
     {
