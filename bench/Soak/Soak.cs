@@ -116,17 +116,11 @@ internal sealed class SoakOptions
                     i++;
                     break;
                 case "--levels":
-                    foreach (var part in value.Split(','))
+                    if (LevelArgument.Parse(value, out problem) is not { } levels)
                     {
-                        var bits = part.Split('-');
-                        if (bits.Length != 2 || !int.TryParse(bits[0], out int mode) || !int.TryParse(bits[1], out int level) ||
-                            !MissionScene.Modes.Contains(mode) || level < 1 || level > MissionScene.LevelCount(mode))
-                        {
-                            problem = $"--levels: '{part}' is not a shipped level (mode-level, e.g. 1-10)";
-                            return null;
-                        }
-                        options.Levels.Add((mode, level));
+                        return null;
                     }
+                    options.Levels.AddRange(levels.Select(l => (l.Mode, l.Number)));
                     i++;
                     break;
                 case "--verbose":

@@ -71,16 +71,11 @@ internal sealed class SurveyOptions
                     i++;
                     break;
                 case "--levels":
-                    foreach (var part in value.Split(','))
+                    if (LevelArgument.Parse(value, out problem) is not { } levels)
                     {
-                        var level = MissionLevels.All.FirstOrDefault(l => $"{l.Mode}-{l.Number}" == part);
-                        if (level == null)
-                        {
-                            problem = $"--levels: '{part}' is not a shipped level (mode-level, e.g. 1-10)";
-                            return null;
-                        }
-                        options.Levels.Add(level);
+                        return null;
                     }
+                    options.Levels.AddRange(levels);
                     i++;
                     break;
                 case "--out" when value.Length > 0:
