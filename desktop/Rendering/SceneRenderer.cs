@@ -73,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.AddFlashLights(runtime, lights);
         batches.LightWith(lights);
         var lighting = Lighting(env, camera);
-        var gunView = view with { FovY = ViewModelRenderer.FieldOfView };
+        var gunView = view with { FovY = WeaponViewModel.FieldOfView };
         bool gun = viewModel.Collect(runtime, camera, batches);
         DrawCalls = 0;
         Instances = 0;
@@ -99,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The baked scenery is cheap per pixel, so it goes first and what moves is shaded over it.
         DrawCalls += scenery.Draw(lighting, view, (float)width / height, textures);
         AddMeshes(contents.Meshes);
+        EffectsRenderer.AddCasings(runtime, batches);
         soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);
         DrawBatches(view, camera.NearClip, width, height);
 
