@@ -23,20 +23,24 @@ internal sealed class EffectsRenderer(Glows glows)
     /// <summary>Flashes this close to the eye are the player's own in first person.</summary>
     private const float OwnFlashReach = 1f;
 
-    private const float FlashLightAhead = 1f;
-
-    /// <summary>A muzzle flash lights its surroundings for as long as it shows.</summary>
-    public void AddFlashLights(Runtime runtime, List<PointLight> lights)
+    /// <summary>
+    /// A muzzle flash lights its surroundings for as long as it shows: moving things through <paramref name="lights"/>,
+    /// the baked scenery through <paramref name="flashes"/> (in the game's frame).
+    /// </summary>
+    public void AddFlashLights(Runtime runtime, List<PointLight> lights, List<FlashLight> flashes)
     {
         var active = runtime.Effects.Active;
+        flashes.Clear();
         for (int i = 0; i < active.Count; i++)
         {
             var effect = active[i];
-            if (effect.Kind == EffectKind.MuzzleFlash && lights.Count < LitShader.MaxLights)
+            if (FlashLight.Of(effect, runtime.Time.Now, out var flash))
             {
-                float strength = 1f - effect.Age(runtime.Time.Now);
-                // Lit from a little ahead of the barrel, so the flash lights the scene and not the gun that fires it.
-                lights.Add(new PointLight(RaylibFrame.Point(effect.From + effect.Normal * FlashLightAhead), 6f, new Vector3(3f, 2.2f, 1.2f) * strength));
+                flashes.Add(flash);
+                if (lights.Count < LitShader.MaxLights)
+                {
+                    lights.Add(new PointLight(RaylibFrame.Point(flash.Position), flash.Range, flash.Color));
+                }
             }
             else if (effect.Kind == EffectKind.Explosion && lights.Count < LitShader.MaxLights)
             {
