@@ -270,12 +270,13 @@ internal sealed unsafe class BakedScenery : IDisposable
     }
 
     /// <summary>
-    /// Cuts each face into cells, picks for each the varying lamp nearest it of those that reach it, and gathers the
+    /// Cuts each face into cells, drops those inside another box, picks for each the varying lamp nearest it of those that reach it, and gathers the
     /// cells by the region their middle lies in and by material. Returns each face's picks, cell by cell, -1 for none.
     /// </summary>
     private Dictionary<int, int[]> Build(BakedLight light)
     {
         var chosen = new Dictionary<int, int[]>();
+        var cover = new BoxCover(surfaces);
         var groups = new Dictionary<(int, int, int, Material), MeshData>();
         var order = new Dictionary<Material, int>();
         // Small boxes first and the ground last within a region, so what stands on a surface hides it before it is shaded.
@@ -300,6 +301,12 @@ internal sealed unsafe class BakedScenery : IDisposable
                     float u0 = (float)cu / nu, u1 = (float)(cu + 1) / nu, v0 = (float)cv / nv, v1 = (float)(cv + 1) / nv;
                     int pick = Nearest(light, face, u0, u1, v0, v1);
                     picks[cv * nu + cu] = pick;
+                    var a = face.Corner + face.EdgeU * u0 + face.EdgeV * v0;
+                    if (cover.Covers([a, a + face.EdgeU * (u1 - u0), a + face.EdgeV * (v1 - v0), a + face.EdgeU * (u1 - u0) + face.EdgeV * (v1 - v0)], renderer))
+                    {
+                        // Inside another box, such as the ground under a hut: never seen, so never drawn.
+                        continue;
+                    }
                     var middle = face.Corner + face.EdgeU * ((u0 + u1) * 0.5f) + face.EdgeV * ((v0 + v1) * 0.5f);
                     var key = ((int)MathF.Floor(middle.X / Region), (int)MathF.Floor(middle.Y / Region), (int)MathF.Floor(middle.Z / Region), material);
                     if (!groups.TryGetValue(key, out var data) || data.Full)
