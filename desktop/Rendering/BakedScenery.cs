@@ -122,11 +122,8 @@ internal sealed unsafe class BakedScenery : IDisposable
             + $"in {bakeMs} ms; {pieces.Count} meshes, in {clock.ElapsedMilliseconds} ms in all");
     }
 
-    /// <summary>
-    /// Draws the baked regions in view, nearest first, inside a 3D mode begun from <paramref name="view"/>; a region
-    /// within reach of a muzzle flash of <paramref name="flashes"/> draws lit by it. Returns the draw calls.
-    /// </summary>
-    public int Draw(in FrameLighting lighting, Camera3D view, float aspect, TextureCache textures, ReadOnlySpan<FlashLight> flashes)
+    /// <summary>Draws the baked regions in view, nearest first, inside a 3D mode begun from <paramref name="view"/>; returns the draw calls.</summary>
+    public int Draw(in FrameLighting lighting, Camera3D view, float aspect, TextureCache textures)
     {
         if (baked == null)
         {
@@ -142,7 +139,7 @@ internal sealed unsafe class BakedScenery : IDisposable
             colors[1, k] = c.Y;
             colors[2, k] = c.Z;
         }
-        shader.SetFrame(lighting, view.Position, colors, flashes.Length > 0);
+        shader.SetFrame(lighting, view.Position, colors);
         var forward = Vector3.Normalize(view.Target - view.Position);
         // The cone through the view's corners: a region whose sphere lies outside it is out of sight.
         float half = MathF.Atan(MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1f + aspect * aspect));
@@ -168,44 +165,129 @@ internal sealed unsafe class BakedScenery : IDisposable
         using (new NoColorBlend())
         {
             gpu.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
-            int lastFlash = -1;
             foreach (var (_, i) in visible)
             {
                 var piece = pieces[i];
-                int flash = FlashOn(flashes, piece, view.Position);
-                if (flash >= 0 && flash != lastFlash)
-                {
-                    var light = flashes[flash];
-                    shader.SetFlash(RaylibFrame.Point(light.Position), light.Range, light.Color);
-                    lastFlash = flash;
-                }
-                gpu.Shader = flash >= 0 ? shader.FlashShader : shader.Shader;
                 gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
                 gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
                 DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
             }
-            gpu.Shader = shader.Shader;
         }
         return visible.Count;
     }
 
-    /// <summary>Of the flashes that reach a piece, the one nearest the eye, where it shows most; -1 for none.</summary>
-    private static int FlashOn(ReadOnlySpan<FlashLight> flashes, in Piece piece, Vector3 eye)
+    /// <summary>
+    /// Adds the light of the muzzle flashes nearest the eye to the regions <see cref="Draw"/> drew that they reach:
+    /// each region again with the flash build, adding, on the pixels of the flash's sphere on the screen
+    /// (<paramref name="width"/> by <paramref name="height"/>) only. Returns the draw calls.
+    /// </summary>
+    public int DrawFlashes(in FrameLighting lighting, Camera3D view, int width, int height, TextureCache textures, ReadOnlySpan<FlashLight> flashes)
     {
-        int best = -1;
-        float bestDistance = float.PositiveInfinity;
-        // Flipping z takes Raylib's frame back to the game's as well.
-        var centre = RaylibFrame.Point(piece.Centre);
-        for (int f = 0; f < flashes.Length; f++)
+        if (baked == null || flashes.Length == 0 || visible.Count == 0)
         {
-            float distance = Vector3.DistanceSquared(RaylibFrame.Point(flashes[f].Position), eye);
-            if (distance < bestDistance && flashes[f].Reaches(centre, piece.Radius))
+            return 0;
+        }
+        shader.SetFlashFrame(lighting, view.Position);
+        Span<int> nearest = stackalloc int[Math.Min(flashes.Length, MaxFlashes)];
+        int chosen = NearestFlashes(flashes, RaylibFrame.Point(view.Position), nearest);
+        int draws = 0;
+        Rlgl.DrawRenderBatchActive();
+        gpu.Shader = shader.FlashShader;
+        using (new NoDepthWrites())
+        using (new Blending(BlendMode.Additive))
+        {
+            for (int n = 0; n < chosen; n++)
             {
-                best = f;
-                bestDistance = distance;
+                var flash = flashes[nearest[n]];
+                if (FlashRect(flash, view, width, height) is not var (x, y, w, h) || w <= 0 || h <= 0)
+                {
+                    continue;
+                }
+                shader.SetFlash(RaylibFrame.Point(flash.Position), flash.Range, flash.Color);
+                using var scissor = new Scissor(x, y, w, h);
+                foreach (var (_, i) in visible)
+                {
+                    var piece = pieces[i];
+                    // Flipping z takes Raylib's frame back to the game's as well.
+                    if (!flash.Reaches(RaylibFrame.Point(piece.Centre), piece.Radius))
+                    {
+                        continue;
+                    }
+                    gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
+                    gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
+                    DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
+                    draws++;
+                }
             }
         }
-        return best;
+        gpu.Shader = shader.Shader;
+        return draws;
+    }
+
+    /// <summary>The flashes to light the scenery with in a frame: a crowd's fight shows many, and the nearest show most.</summary>
+    private const int MaxFlashes = 3;
+
+    /// <summary>Fills <paramref name="nearest"/> with the indices of the flashes nearest <paramref name="eye"/> (game frame), nearest first.</summary>
+    private static int NearestFlashes(ReadOnlySpan<FlashLight> flashes, Vector3 eye, Span<int> nearest)
+    {
+        int count = 0;
+        for (int f = 0; f < flashes.Length; f++)
+        {
+            float distance = Vector3.DistanceSquared(flashes[f].Position, eye);
+            if (count == nearest.Length && distance >= Vector3.DistanceSquared(flashes[nearest[count - 1]].Position, eye))
+            {
+                continue;
+            }
+            // A full list drops its farthest.
+            int at = count < nearest.Length ? count++ : count - 1;
+            while (at > 0 && Vector3.DistanceSquared(flashes[nearest[at - 1]].Position, eye) > distance)
+            {
+                nearest[at] = nearest[at - 1];
+                at--;
+            }
+            nearest[at] = f;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The pixels (from the top left) the box around a flash's sphere covers on a screen of <paramref name="width"/>
+    /// by <paramref name="height"/>: all of it when the eye is in or next to the sphere, null when it lies off the screen.
+    /// </summary>
+    private static (int X, int Y, int Width, int Height)? FlashRect(in FlashLight flash, Camera3D view, int width, int height)
+    {
+        var centre = RaylibFrame.Point(flash.Position);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        float tan = MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad);
+        float aspect = (float)width / height;
+        float r = flash.Range;
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = centre + new Vector3((corner & 1) == 0 ? -r : r, (corner & 2) == 0 ? -r : r, (corner & 4) == 0 ? -r : r) - view.Position;
+            float z = Vector3.Dot(p, forward);
+            if (z < 0.05f)
+            {
+                return (0, 0, width, height);
+            }
+            float sx = Vector3.Dot(p, right) / (z * tan * aspect);
+            float sy = Vector3.Dot(p, up) / (z * tan);
+            minX = MathF.Min(minX, sx);
+            maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy);
+            maxY = MathF.Max(maxY, sy);
+        }
+        if (maxX < -1f || minX > 1f || maxY < -1f || minY > 1f)
+        {
+            return null;
+        }
+        int left = (int)MathF.Floor((Math.Clamp(minX, -1f, 1f) * 0.5f + 0.5f) * width);
+        int rightEdge = (int)MathF.Ceiling((Math.Clamp(maxX, -1f, 1f) * 0.5f + 0.5f) * width);
+        int top = (int)MathF.Floor((0.5f - Math.Clamp(maxY, -1f, 1f) * 0.5f) * height);
+        int bottom = (int)MathF.Ceiling((0.5f - Math.Clamp(minY, -1f, 1f) * 0.5f) * height);
+        return (left, top, rightEdge - left, bottom - top);
     }
 
     /// <summary>

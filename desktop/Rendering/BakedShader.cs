@@ -8,8 +8,8 @@ namespace Game.Desktop.Rendering;
 /// The shader of baked scenery: the albedo times the light read from the lightmap (the sky's light through the
 /// ambient occlusion, the sun and steady lamps with their shadows), plus the term in its alpha of the one lamp that
 /// dims on its own which a vertex picks, times that lamp's colour now. Fog is worked out per vertex (faces are cut
-/// into a few metres), so a pixel pays for two texture reads and no lighting loop. A second build adds one muzzle
-/// flash's light; it draws only the pieces a flash reaches, in the frames it shows.
+/// into a few metres), so a pixel pays for two texture reads and no lighting loop. A second build gives only one
+/// muzzle flash's light, to be added over the first where the flash reaches, in the frames it shows.
 /// </summary>
 internal sealed unsafe class BakedShader : IDisposable
 {
@@ -25,15 +25,10 @@ internal sealed unsafe class BakedShader : IDisposable
     public Shader FlashShader => lit.Shader;
 
     /// <param name="colors">Column k: the colour times intensity of the varying lamp k now.</param>
-    /// <param name="flashes">Whether a flash shows this frame, so the flash build needs the frame's values too.</param>
-    public void SetFrame(in FrameLighting lighting, Vector3 view, in Matrix4x4 colors, bool flashes)
-    {
-        plain.SetFrame(lighting, view, colors);
-        if (flashes)
-        {
-            lit.SetFrame(lighting, view, colors);
-        }
-    }
+    public void SetFrame(in FrameLighting lighting, Vector3 view, in Matrix4x4 colors) => plain.SetFrame(lighting, view, colors);
+
+    /// <summary>The frame's values for the flash build, in a frame a flash shows.</summary>
+    public void SetFlashFrame(in FrameLighting lighting, Vector3 view) => lit.SetFrame(lighting, view, default);
 
     /// <summary>The flash the flash build lights with, in Raylib's frame.</summary>
     public void SetFlash(Vector3 position, float range, Vector3 color) => lit.SetFlash(position, range, color);

@@ -98,7 +98,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginMode3D(view);
         shader.SetFrame(lighting, view.Position);
         // The baked scenery is cheap per pixel, so it goes first and what moves is shaded over it.
-        DrawCalls += scenery.Draw(lighting, view, (float)width / height, textures, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(flashes));
+        DrawCalls += scenery.Draw(lighting, view, (float)width / height, textures);
+        DrawCalls += scenery.DrawFlashes(lighting, view, width, height, textures, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(flashes));
         AddMeshes(contents.Meshes);
         EffectsRenderer.AddCasings(runtime, batches);
         soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);

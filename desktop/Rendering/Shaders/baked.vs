@@ -13,6 +13,8 @@ out float fragFog;
 #ifdef FLASH
 out vec3 fragPosition;
 #endif
+// The flash build draws the same faces again over the plain one's, and must land on the same depths.
+invariant gl_Position;
 void main()
 {
     fragTexCoord = vertexTexCoord;
