@@ -227,14 +227,18 @@ internal sealed unsafe class BakedScenery : IDisposable
     /// <summary>The flashes to light the scenery with in a frame: a crowd's fight shows many, and the nearest show most.</summary>
     private const int MaxFlashes = 3;
 
-    /// <summary>Fills <paramref name="nearest"/> with the indices of the flashes nearest <paramref name="eye"/> (game frame), nearest first.</summary>
+    /// <summary>Beyond this the patch a flash lights is a few pixels in the fog, not worth drawing its regions again.</summary>
+    private const float FlashSeen = 40f;
+
+    /// <summary>Fills <paramref name="nearest"/> with the indices of the flashes nearest <paramref name="eye"/> (game frame) within sight, nearest first.</summary>
     private static int NearestFlashes(ReadOnlySpan<FlashLight> flashes, Vector3 eye, Span<int> nearest)
     {
         int count = 0;
         for (int f = 0; f < flashes.Length; f++)
         {
             float distance = Vector3.DistanceSquared(flashes[f].Position, eye);
-            if (count == nearest.Length && distance >= Vector3.DistanceSquared(flashes[nearest[count - 1]].Position, eye))
+            if (distance > FlashSeen * FlashSeen
+                || (count == nearest.Length && distance >= Vector3.DistanceSquared(flashes[nearest[count - 1]].Position, eye)))
             {
                 continue;
             }

@@ -168,13 +168,14 @@ internal sealed class EffectsRenderer(Glows glows)
     {
         bool soft = effect.Kind == EffectKind.Dust;
         var (across, along) = Tangents(effect.Normal);
-        var color = Game.Platform.Color.Lerp(effect.Color, Game.Platform.Color.White, 0.2f);
-        float fade = MathF.Pow(1f - age, 1.5f) * (soft ? 0.75f : 0.6f);
-        float grow = soft ? 0.6f : 0.3f;
+        // Lighter than the surface, as a haze of its grains is, so it shows against the surface it leaves.
+        var color = Game.Platform.Color.Lerp(effect.Color, Game.Platform.Color.White, 0.4f);
+        float fade = MathF.Pow(1f - age, 1.5f) * (soft ? 0.95f : 0.8f);
+        float grow = soft ? 0.7f : 0.35f;
         var random = new Scatter(effect);
-        for (int puff = 0; puff < 3; puff++)
+        for (int puff = 0; puff < 4; puff++)
         {
-            float reach = (0.06f + (soft ? 0.5f : 0.25f) * MathF.Sqrt(age)) * (0.6f + 0.4f * puff);
+            float reach = (0.06f + (soft ? 0.5f : 0.25f) * MathF.Sqrt(age)) * (0.5f + 0.3f * puff);
             var drift = effect.Normal * reach + (across * random.Signed() + along * random.Signed()) * (0.15f * reach) + Vector3.UnitY * (0.15f * age);
             DrawBillboard(view, glows.Glow, RaylibFrame.Point(effect.From + drift), (soft ? 0.22f : 0.12f) + grow * age, RaylibFrame.Color(color, fade));
         }
@@ -224,7 +225,7 @@ internal sealed class EffectsRenderer(Glows glows)
             float t = now - effect.StartTime;
             var (across, along) = Tangents(effect.Normal);
             var random = new Scatter(effect);
-            for (int spark = 0; spark < 8; spark++)
+            for (int spark = 0; spark < 10; spark++)
             {
                 var velocity = effect.Normal * (2f + 3f * random.Next()) + (across * random.Signed() + along * random.Signed()) * 3.5f;
                 float life = effect.Duration * (0.5f + 0.5f * random.Next());
@@ -234,7 +235,7 @@ internal sealed class EffectsRenderer(Glows glows)
                 }
                 float k = t / life;
                 var hot = new Game.Platform.Color(1f, 0.95f - 0.45f * k, 0.7f - 0.6f * k);
-                Streak(Ballistic(effect.From, velocity, MathF.Max(0f, t - 0.03f)), Ballistic(effect.From, velocity, t), 0.016f, eye, RaylibFrame.Color(hot, 1f - k));
+                Streak(Ballistic(effect.From, velocity, MathF.Max(0f, t - 0.045f)), Ballistic(effect.From, velocity, t), 0.035f, eye, RaylibFrame.Color(hot, 1f - k * k));
             }
         }
         Rlgl.End();

@@ -28,7 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyRenderer sky;
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
-    private readonly List<FlashLight> flashes = [];
+    private readonly List<FlashLight> flashes = new(LitShader.MaxLights);
     private readonly List<(float Reach, Light Light)> nearLights = [];
     private Raylib_cs.Material gpuMaterial;
 
