@@ -16,6 +16,7 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
     private readonly UiFont font = text.Font;
     private readonly List<Canvas> canvases = [];
     private readonly ShowcaseRenderer showcases = new();
+    private readonly FlatFill flat = new();
     private readonly TextureCache textures = scene.Textures;
 
     /// <summary>Active canvases in drawing order, laid out for this window size.</summary>
@@ -39,9 +40,16 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
 
     public void Draw(List<Canvas> laidOut)
     {
-        foreach (var canvas in laidOut)
+        try
         {
-            DrawTree(canvas, canvas.Transform);
+            foreach (var canvas in laidOut)
+            {
+                DrawTree(canvas, canvas.Transform);
+            }
+        }
+        finally
+        {
+            flat.End();
         }
     }
 
@@ -95,20 +103,27 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
                 }
                 break;
             case Label label when label.Text.Length > 0:
+                flat.End();
                 DrawLabel(label, rect, canvas.Scale);
                 break;
             case GunShowcase showcase:
+                flat.End();
                 showcases.Draw(scene, showcase, rect, (float)GetTime());
                 break;
         }
     }
 
-    public void Dispose() => showcases.Dispose();
+    public void Dispose()
+    {
+        showcases.Dispose();
+        flat.Dispose();
+    }
 
     private void DrawImage(Image image, RRect rect, float scale)
     {
         if (image.Texture != null)
         {
+            flat.End();
             var texture = textures.Get(image.Texture);
             DrawTexturePro(texture, new RRect(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, RaylibFrame.Color(image.Color));
             return;
@@ -116,8 +131,9 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
         Panel(rect, image.Roundness, image.Color, image.Outline, scale);
     }
 
-    private static void Panel(RRect rect, float roundness, Color color, Color? outline, float scale)
+    private void Panel(RRect rect, float roundness, Color color, Color? outline, float scale)
     {
+        flat.Begin();
         var fill = RaylibFrame.Color(color);
         if (roundness > 0f)
         {
@@ -141,6 +157,7 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
         float side = MathF.Max(measured.X + 10f * scale, rect.Height * 0.56f);
         var cap = new RRect(rect.X + 8f * scale, rect.Y + (rect.Height - rect.Height * 0.56f) * 0.5f, side, rect.Height * 0.56f);
         DrawRectangleRoundedLinesEx(cap, 0.3f, 6, MathF.Max(1f, 1.5f * scale), RaylibFrame.Color(Color.White, 0.7f));
+        flat.End();
         text.Draw(key, new Vector2(cap.X + (cap.Width - measured.X) * 0.5f, cap.Y + (cap.Height - measured.Y) * 0.5f), size, RaylibFrame.Color(Color.White, 0.85f));
     }
 
