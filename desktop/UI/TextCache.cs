@@ -7,8 +7,9 @@ namespace Game.Desktop.UI;
 
 /// <summary>
 /// What a drawn text looks like: its characters, size in pixels, colour and dark rim (0 for none), and the
-/// parity of its pixel column and row. Software GL shades pixels in 2x2 blocks, and a glyph's trilinear reads
-/// differ a little with where in its block a pixel falls, so a text is rendered as it would fall on the screen.
+/// parity of its pixel column and row. Under software GL, which shades pixels in 2x2 blocks, a glyph's
+/// trilinear reads come out differently with the parity of a pixel's column and row (by up to 111 of 255
+/// levels at a stroke's edge), so a text is rendered on pixels of the parity it is drawn on.
 /// </summary>
 internal readonly struct TextKey(string text, float size, Color color, float rim, int phase) : IEquatable<TextKey>
 {
@@ -17,7 +18,7 @@ internal readonly struct TextKey(string text, float size, Color color, float rim
     public Color Color { get; } = color;
     public float Rim { get; } = rim;
 
-    /// <summary>Bit 0: the column is odd; bit 1: the row counted from the window's bottom edge is odd.</summary>
+    /// <summary>Bit 0: the text's left column is odd; bit 1: its top row is odd.</summary>
     public int Phase { get; } = phase;
 
     // Raylib's Color has no IEquatable: the default comparer would box it on every look-up.
@@ -101,6 +102,7 @@ internal sealed class TextCache : IDisposable
     public void NextFrame(int width, int height, double seconds)
     {
         now = seconds;
+        // A resize changes the size of every text, so none of those held would be drawn again.
         if (window != (width, height))
         {
             window = (width, height);
