@@ -122,8 +122,11 @@ internal sealed unsafe class BakedScenery : IDisposable
             + $"in {bakeMs} ms; {pieces.Count} meshes, in {clock.ElapsedMilliseconds} ms in all");
     }
 
-    /// <summary>Draws the baked regions in view, nearest first, inside a 3D mode begun from <paramref name="view"/>; returns the draw calls.</summary>
-    public int Draw(in FrameLighting lighting, Camera3D view, float aspect, TextureCache textures)
+    /// <summary>
+    /// Draws the baked regions in view, nearest first, inside a 3D mode begun from <paramref name="view"/>; a region
+    /// within reach of a muzzle flash of <paramref name="flashes"/> draws lit by it. Returns the draw calls.
+    /// </summary>
+    public int Draw(in FrameLighting lighting, Camera3D view, float aspect, TextureCache textures, ReadOnlySpan<FlashLight> flashes)
     {
         if (baked == null)
         {
@@ -139,7 +142,7 @@ internal sealed unsafe class BakedScenery : IDisposable
             colors[1, k] = c.Y;
             colors[2, k] = c.Z;
         }
-        shader.SetFrame(lighting, view.Position, colors);
+        shader.SetFrame(lighting, view.Position, colors, flashes.Length > 0);
         var forward = Vector3.Normalize(view.Target - view.Position);
         // The cone through the view's corners: a region whose sphere lies outside it is out of sight.
         float half = MathF.Atan(MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1f + aspect * aspect));
@@ -165,15 +168,44 @@ internal sealed unsafe class BakedScenery : IDisposable
         using (new NoColorBlend())
         {
             gpu.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmap;
+            int lastFlash = -1;
             foreach (var (_, i) in visible)
             {
                 var piece = pieces[i];
+                int flash = FlashOn(flashes, piece, view.Position);
+                if (flash >= 0 && flash != lastFlash)
+                {
+                    var light = flashes[flash];
+                    shader.SetFlash(RaylibFrame.Point(light.Position), light.Range, light.Color);
+                    lastFlash = flash;
+                }
+                gpu.Shader = flash >= 0 ? shader.FlashShader : shader.Shader;
                 gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
                 gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
                 DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
             }
+            gpu.Shader = shader.Shader;
         }
         return visible.Count;
+    }
+
+    /// <summary>Of the flashes that reach a piece, the one nearest the eye, where it shows most; -1 for none.</summary>
+    private static int FlashOn(ReadOnlySpan<FlashLight> flashes, in Piece piece, Vector3 eye)
+    {
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        // Flipping z takes Raylib's frame back to the game's as well.
+        var centre = RaylibFrame.Point(piece.Centre);
+        for (int f = 0; f < flashes.Length; f++)
+        {
+            float distance = Vector3.DistanceSquared(RaylibFrame.Point(flashes[f].Position), eye);
+            if (distance < bestDistance && flashes[f].Reaches(centre, piece.Radius))
+            {
+                best = f;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     /// <summary>
@@ -238,12 +270,13 @@ internal sealed unsafe class BakedScenery : IDisposable
     }
 
     /// <summary>
-    /// Cuts each face into cells, picks for each the varying lamp nearest it of those that reach it, and gathers the
+    /// Cuts each face into cells, drops those inside another box, picks for each the varying lamp nearest it of those that reach it, and gathers the
     /// cells by the region their middle lies in and by material. Returns each face's picks, cell by cell, -1 for none.
     /// </summary>
     private Dictionary<int, int[]> Build(BakedLight light)
     {
         var chosen = new Dictionary<int, int[]>();
+        var cover = new BoxCover(surfaces);
         var groups = new Dictionary<(int, int, int, Material), MeshData>();
         var order = new Dictionary<Material, int>();
         // Small boxes first and the ground last within a region, so what stands on a surface hides it before it is shaded.
@@ -268,6 +301,12 @@ internal sealed unsafe class BakedScenery : IDisposable
                     float u0 = (float)cu / nu, u1 = (float)(cu + 1) / nu, v0 = (float)cv / nv, v1 = (float)(cv + 1) / nv;
                     int pick = Nearest(light, face, u0, u1, v0, v1);
                     picks[cv * nu + cu] = pick;
+                    var a = face.Corner + face.EdgeU * u0 + face.EdgeV * v0;
+                    if (cover.Covers([a, a + face.EdgeU * (u1 - u0), a + face.EdgeV * (v1 - v0), a + face.EdgeU * (u1 - u0) + face.EdgeV * (v1 - v0)], renderer))
+                    {
+                        // Inside another box, such as the ground under a hut: never seen, so never drawn.
+                        continue;
+                    }
                     var middle = face.Corner + face.EdgeU * ((u0 + u1) * 0.5f) + face.EdgeV * ((v0 + v1) * 0.5f);
                     var key = ((int)MathF.Floor(middle.X / Region), (int)MathF.Floor(middle.Y / Region), (int)MathF.Floor(middle.Z / Region), material);
                     if (!groups.TryGetValue(key, out var data) || data.Full)

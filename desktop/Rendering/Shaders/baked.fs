@@ -1,4 +1,3 @@
-#version 330
 in vec2 fragTexCoord;
 in vec2 fragLightCoord;
 in vec3 fragLamp;
@@ -7,6 +6,12 @@ uniform sampler2D texture0;
 uniform sampler2D texture1;
 uniform vec4 colDiffuse;
 uniform vec3 fogColor;
+#ifdef FLASH
+in vec3 fragPosition;
+uniform vec3 viewPosition;
+uniform vec4 flashPositionRange;
+uniform vec3 flashColor;
+#endif
 out vec4 finalColor;
 void main()
 {
@@ -14,5 +19,15 @@ void main()
     vec4 baked = texture(texture1, fragLightCoord);
     // The light is stored halved, so lamps near their bulbs may light past white.
     vec3 light = baked.rgb * 2.0 + fragLamp * baked.a;
+#ifdef FLASH
+    // The meshes carry no normals: the face's own comes from the slopes of its position, turned to the eye
+    // (only front faces are drawn).
+    vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+    n = dot(n, viewPosition - fragPosition) < 0.0 ? -n : n;
+    vec3 d = flashPositionRange.xyz - fragPosition;
+    float dist = length(d);
+    float fall = clamp(1.0 - dist * flashPositionRange.w, 0.0, 1.0);
+    light += flashColor * fall * fall * max(dot(n, d / max(dist, 0.001)), 0.0);
+#endif
     finalColor = vec4(mix(albedo.rgb * light, fogColor, fragFog), 1.0);
 }
