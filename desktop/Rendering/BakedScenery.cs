@@ -225,10 +225,10 @@ internal sealed unsafe class BakedScenery : IDisposable
     }
 
     /// <summary>The flashes to light the scenery with in a frame: a crowd's fight shows many, and the nearest show most.</summary>
-    private const int MaxFlashes = 3;
+    private const int MaxFlashes = 2;
 
     /// <summary>Beyond this the patch a flash lights is a few pixels in the fog, not worth drawing its regions again.</summary>
-    private const float FlashSeen = 40f;
+    private const float FlashSeen = 30f;
 
     /// <summary>Fills <paramref name="nearest"/> with the indices of the flashes nearest <paramref name="eye"/> (game frame) within sight, nearest first.</summary>
     private static int NearestFlashes(ReadOnlySpan<FlashLight> flashes, Vector3 eye, Span<int> nearest)

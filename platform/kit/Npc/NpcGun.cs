@@ -27,7 +27,7 @@ public sealed class NpcGun : Component
     public Transform? muzzle;
 
     /// <summary>Farther from the player than this, a soldier's spent cases are not thrown: nobody would see them fall.</summary>
-    public const float CasingReach = 30f;
+    public const float CasingReach = 12f;
 
     public AudioClip? fireSound;
     public AudioClip? reloadSound;
