@@ -177,81 +177,65 @@ internal sealed unsafe class BakedScenery : IDisposable
     }
 
     /// <summary>
-    /// Adds the light of the muzzle flashes nearest the eye to the regions <see cref="Draw"/> drew that they reach:
-    /// each region again with the flash build, adding, on the pixels of the flash's sphere on the screen
-    /// (<paramref name="width"/> by <paramref name="height"/>) only. Returns the draw calls.
+    /// Adds the light of the muzzle flash nearest the eye to the regions <see cref="Draw"/> drew that it reaches: each
+    /// region again with the flash build, adding, on the pixels of the flash's sphere on the screen (<paramref name="width"/>
+    /// by <paramref name="height"/>) only. Returns the draw calls.
     /// </summary>
     public int DrawFlashes(in FrameLighting lighting, Camera3D view, int width, int height, TextureCache textures, ReadOnlySpan<FlashLight> flashes)
     {
-        if (baked == null || flashes.Length == 0 || visible.Count == 0)
+        if (baked == null || visible.Count == 0 || NearestFlash(flashes, RaylibFrame.Point(view.Position)) is not { } flash
+            || FlashRect(flash, view, width, height) is not var (x, y, w, h) || w <= 0 || h <= 0)
         {
             return 0;
         }
         shader.SetFlashFrame(lighting, view.Position);
-        Span<int> nearest = stackalloc int[Math.Min(flashes.Length, MaxFlashes)];
-        int chosen = NearestFlashes(flashes, RaylibFrame.Point(view.Position), nearest);
+        shader.SetFlash(RaylibFrame.Point(flash.Position), flash.Range, flash.Color);
         int draws = 0;
         Rlgl.DrawRenderBatchActive();
         gpu.Shader = shader.FlashShader;
         using (new NoDepthWrites())
         using (new Blending(BlendMode.Additive))
+        using (new Scissor(x, y, w, h))
         {
-            for (int n = 0; n < chosen; n++)
+            foreach (var (_, i) in visible)
             {
-                var flash = flashes[nearest[n]];
-                if (FlashRect(flash, view, width, height) is not var (x, y, w, h) || w <= 0 || h <= 0)
+                var piece = pieces[i];
+                // Flipping z takes Raylib's frame back to the game's as well; the box's half size stays as it is.
+                if (!flash.Reaches(RaylibFrame.Point(piece.Centre), piece.Half))
                 {
                     continue;
                 }
-                shader.SetFlash(RaylibFrame.Point(flash.Position), flash.Range, flash.Color);
-                using var scissor = new Scissor(x, y, w, h);
-                foreach (var (_, i) in visible)
-                {
-                    var piece = pieces[i];
-                    // Flipping z takes Raylib's frame back to the game's as well.
-                    if (!flash.Reaches(RaylibFrame.Point(piece.Centre), piece.Radius))
-                    {
-                        continue;
-                    }
-                    gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
-                    gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
-                    DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
-                    draws++;
-                }
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
+                DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
+                draws++;
             }
         }
         gpu.Shader = shader.Shader;
         return draws;
     }
 
-    /// <summary>The flashes to light the scenery with in a frame: a crowd's fight shows many, and the nearest show most.</summary>
-    private const int MaxFlashes = 2;
+    /// <summary>
+    /// Beyond this the patch a flash lights is a few pixels in the fog. A crowd's fight shows many flashes at once:
+    /// only the nearest lights the scenery, each region it reaches drawn once more.
+    /// </summary>
+    private const float FlashSeen = 25f;
 
-    /// <summary>Beyond this the patch a flash lights is a few pixels in the fog, not worth drawing its regions again.</summary>
-    private const float FlashSeen = 30f;
-
-    /// <summary>Fills <paramref name="nearest"/> with the indices of the flashes nearest <paramref name="eye"/> (game frame) within sight, nearest first.</summary>
-    private static int NearestFlashes(ReadOnlySpan<FlashLight> flashes, Vector3 eye, Span<int> nearest)
+    /// <summary>The flash nearest <paramref name="eye"/> (game frame) within sight, if any.</summary>
+    private static FlashLight? NearestFlash(ReadOnlySpan<FlashLight> flashes, Vector3 eye)
     {
-        int count = 0;
-        for (int f = 0; f < flashes.Length; f++)
+        FlashLight? nearest = null;
+        float best = FlashSeen * FlashSeen;
+        foreach (var flash in flashes)
         {
-            float distance = Vector3.DistanceSquared(flashes[f].Position, eye);
-            if (distance > FlashSeen * FlashSeen
-                || (count == nearest.Length && distance >= Vector3.DistanceSquared(flashes[nearest[count - 1]].Position, eye)))
+            float distance = Vector3.DistanceSquared(flash.Position, eye);
+            if (distance < best)
             {
-                continue;
+                best = distance;
+                nearest = flash;
             }
-            // A full list drops its farthest.
-            int at = count < nearest.Length ? count++ : count - 1;
-            while (at > 0 && Vector3.DistanceSquared(flashes[nearest[at - 1]].Position, eye) > distance)
-            {
-                nearest[at] = nearest[at - 1];
-                at--;
-            }
-            nearest[at] = f;
         }
-        return count;
+        return nearest;
     }
 
     /// <summary>
@@ -419,7 +403,7 @@ internal sealed unsafe class BakedScenery : IDisposable
     {
         var (mesh, min, max) = data.Upload();
         var centre = (min + max) * 0.5f;
-        pieces.Add(new Piece(mesh, material, centre, Vector3.Distance(max, centre), order));
+        pieces.Add(new Piece(mesh, material, centre, Vector3.Distance(max, centre), order, max - centre));
     }
 
     /// <summary>The varying lamp that reaches the cell with its bulb nearest the cell's middle, or -1.</summary>
@@ -468,8 +452,8 @@ internal sealed unsafe class BakedScenery : IDisposable
         shader.Dispose();
     }
 
-    /// <summary>A mesh of one region and material, the sphere around it in Raylib's frame, and its material's place in the build.</summary>
-    private readonly record struct Piece(Mesh Mesh, Material Material, Vector3 Centre, float Radius, int Order);
+    /// <summary>A mesh of one region and material, the sphere and the half size of the box around it in Raylib's frame, and its material's place in the build.</summary>
+    private readonly record struct Piece(Mesh Mesh, Material Material, Vector3 Centre, float Radius, int Order, Vector3 Half);
 
     /// <summary>Vertices of one material's cells, in Raylib's frame, cut into meshes of 16-bit indices.</summary>
     private sealed unsafe class MeshData

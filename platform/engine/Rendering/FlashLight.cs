@@ -38,6 +38,7 @@ public readonly record struct FlashLight(Vector3 Position, float Range, Vector3 
         return distance < 1e-4f ? fall * fall : fall * fall * MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), towards / distance));
     }
 
-    /// <summary>Whether any of a sphere lies within reach.</summary>
-    public bool Reaches(Vector3 centre, float radius) => Vector3.DistanceSquared(centre, Position) < (Range + radius) * (Range + radius);
+    /// <summary>Whether any of the box of <paramref name="half"/> size each way about <paramref name="centre"/> lies within reach.</summary>
+    public bool Reaches(Vector3 centre, Vector3 half) =>
+        Vector3.Max(Vector3.Abs(Position - centre) - half, Vector3.Zero).LengthSquared() < Range * Range;
 }

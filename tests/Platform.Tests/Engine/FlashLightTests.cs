@@ -18,7 +18,7 @@ public sealed class FlashLightTests
         var normal = new Vector3(0f, 0f, facing);
         float falling = light.Falling(point, normal);
         Assert.Equal(lit, falling > 0.2f);
-        Assert.Equal(lit || facing > 0f, light.Reaches(point, 0f));
+        Assert.Equal(lit || facing > 0f, light.Reaches(point, Vector3.Zero));
         Assert.True(lit || falling == 0f, $"{falling} of the flash falls on the wall at {wallAt} m facing {facing}");
     }
 
@@ -33,13 +33,15 @@ public sealed class FlashLightTests
     }
 
     [Theory]
-    // A region whose sphere's edge comes within the flash's reach draws lit; one beyond it does not.
-    [InlineData(0f, 10f, 5f, true)]
-    [InlineData(0f, 16f, 5f, false)]
-    [InlineData(0f, 35f, 30f, true)]
-    public void Only_the_regions_within_reach_draw_lit(float x, float z, float radius, bool reached)
+    // A region whose box comes within the flash's reach draws lit; one beyond it does not, however big its corners.
+    [InlineData(0f, 10f, 2f, 2f, 5f, true)]
+    [InlineData(0f, 16f, 2f, 2f, 5f, false)]
+    [InlineData(8f, 8f, 4f, 4f, 4f, true)]
+    [InlineData(9.5f, 9.5f, 4f, 4f, 4f, false)]
+    [InlineData(0f, 36f, 30f, 1f, 30f, true)]
+    public void Only_the_regions_within_reach_draw_lit(float x, float z, float halfX, float halfY, float halfZ, bool reached)
     {
         Assert.True(FlashLight.Of(Flash, 10f, out var light));
-        Assert.Equal(reached, light.Reaches(new Vector3(x, 1.5f, z), radius));
+        Assert.Equal(reached, light.Reaches(new Vector3(x, 1.5f, z), new Vector3(halfX, halfY, halfZ)));
     }
 }
