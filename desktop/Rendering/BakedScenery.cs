@@ -239,34 +239,30 @@ internal sealed unsafe class BakedScenery : IDisposable
     }
 
     /// <summary>
-    /// The pixels (from the top left) the box around a flash's sphere covers on a screen of <paramref name="width"/>
-    /// by <paramref name="height"/>: all of it when the eye is in or next to the sphere, null when it lies off the screen.
+    /// The pixels (from the top left) a flash's sphere covers on a screen of <paramref name="width"/> by
+    /// <paramref name="height"/>, a little over rather than under: those of the box about it lined up with the view;
+    /// all of the screen when the eye is in or next to the sphere, null when it lies off it or behind the eye.
     /// </summary>
-    private static (int X, int Y, int Width, int Height)? FlashRect(in FlashLight flash, Camera3D view, int width, int height)
+    internal static (int X, int Y, int Width, int Height)? FlashRect(in FlashLight flash, Camera3D view, int width, int height)
     {
-        var centre = RaylibFrame.Point(flash.Position);
         var forward = Vector3.Normalize(view.Target - view.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
         var up = Vector3.Cross(right, forward);
+        var to = RaylibFrame.Point(flash.Position) - view.Position;
+        float near = Vector3.Dot(to, forward) - flash.Range;
+        if (near + 2f * flash.Range < 0f)
+        {
+            return null;
+        }
+        if (near < 0.5f)
+        {
+            return (0, 0, width, height);
+        }
         float tan = MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad);
         float aspect = (float)width / height;
-        float r = flash.Range;
-        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var p = centre + new Vector3((corner & 1) == 0 ? -r : r, (corner & 2) == 0 ? -r : r, (corner & 4) == 0 ? -r : r) - view.Position;
-            float z = Vector3.Dot(p, forward);
-            if (z < 0.05f)
-            {
-                return (0, 0, width, height);
-            }
-            float sx = Vector3.Dot(p, right) / (z * tan * aspect);
-            float sy = Vector3.Dot(p, up) / (z * tan);
-            minX = MathF.Min(minX, sx);
-            maxX = MathF.Max(maxX, sx);
-            minY = MathF.Min(minY, sy);
-            maxY = MathF.Max(maxY, sy);
-        }
+        float far = near + 2f * flash.Range;
+        var (minX, maxX) = Across(Vector3.Dot(to, right), flash.Range, near, far, tan * aspect);
+        var (minY, maxY) = Across(Vector3.Dot(to, up), flash.Range, near, far, tan);
         if (maxX < -1f || minX > 1f || maxY < -1f || minY > 1f)
         {
             return null;
@@ -276,6 +272,16 @@ internal sealed unsafe class BakedScenery : IDisposable
         int top = (int)MathF.Floor((0.5f - Math.Clamp(maxY, -1f, 1f) * 0.5f) * height);
         int bottom = (int)MathF.Ceiling((0.5f - Math.Clamp(minY, -1f, 1f) * 0.5f) * height);
         return (left, top, rightEdge - left, bottom - top);
+    }
+
+    /// <summary>
+    /// The least and most screen coordinate (-1..1) of points whose offset across the view lies within
+    /// <paramref name="reach"/> of <paramref name="offset"/> and whose depth lies between <paramref name="near"/> and <paramref name="far"/>.
+    /// </summary>
+    private static (float Min, float Max) Across(float offset, float reach, float near, float far, float scale)
+    {
+        float low = offset - reach, high = offset + reach;
+        return (MathF.Min(low / near, low / far) / scale, MathF.Max(high / near, high / far) / scale);
     }
 
     /// <summary>
