@@ -101,7 +101,7 @@ internal sealed partial class GameHost : IDisposable
         runtime.Audio.Output = audio;
         var click = GameSounds.Click();
         runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
-        renderer = new SceneRenderer();
+        renderer = new SceneRenderer(new BakeCache(Path.Combine(runtime.Settings.Directory, BakeCache.FolderName)));
         font = new UiFont();
         ui = new UiRenderer(font, renderer, hotkeys.Label);
         hud = new HudRenderer(font);

@@ -24,7 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
-    private readonly BakedScenery scenery = new();
+    private readonly BakedScenery scenery;
     private readonly SkyRenderer sky;
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
@@ -36,8 +36,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float GunFarClip = 10f;
     private Scene? lastScene;
 
-    public SceneRenderer()
+    /// <param name="bakes">Where the scenery's light bakes are kept between runs.</param>
+    public SceneRenderer(BakeCache? bakes)
     {
+        scenery = new BakedScenery(bakes);
         gpuMaterial = LoadMaterialDefault();
         gpuMaterial.Shader = shader.Shader;
         effects = new EffectsRenderer(glows);
