@@ -58,9 +58,9 @@ internal static class Bake
                     clock.Restart();
                     var again = LightBake.Prepare(surfaces, statics, lamps, environment);
                     clock.Restart();
-                    if (cache.Load(again, out string? problem) == null)
+                    if (cache.Load(again, game.Harness.Log) == null)
                     {
-                        Console.Error.WriteLine($"bake: level {level.Mode}-{level.Number} did not load back: {problem ?? "no entry"}");
+                        Console.Error.WriteLine($"bake: level {level.Mode}-{level.Number} did not load back: {game.Harness.Log.Lines.LastOrDefault().Text ?? "no entry"}");
                         return 1;
                     }
                     times[level].Load.Add(clock.Elapsed.TotalMilliseconds);

@@ -102,15 +102,10 @@ internal sealed unsafe class BakedScenery : IDisposable
             .Select(l => new BakeLamp(l, l.Transform.Position, l.Color, l.Intensity, l.Range, l.Varies)).ToList();
         var clock = Stopwatch.StartNew();
         var job = LightBake.Prepare(surfaces, statics, lamps, environment);
-        string? problem = null;
-        if (cache?.Load(job, out problem) is { } stored)
+        if (cache?.Load(job, log) is { } stored)
         {
             Take(stored, clock, lighting, log, $"from {LogText.Escape(cache.PathOf(job.Key))}");
             return;
-        }
-        if (problem != null)
-        {
-            log.Info($"Light bake cache entry {LogText.Escape(cache!.PathOf(job.Key))} ignored ({LogText.Escape(problem)}); baking again");
         }
         // The tracing runs beside the game, so a level opens at once; its boxes are lit per pixel until it is done.
         pending = (Task.Run(job.Run), clock, lighting, job);

@@ -45,9 +45,20 @@ public sealed class BakeCache
 
     /// <summary>
     /// Fills <paramref name="job"/>'s light from its stored entry. Null when there is none, and also when the entry
-    /// cannot be used, with the reason in <paramref name="problem"/>; it never throws for what the file holds.
+    /// cannot be used, which <paramref name="log"/> is told in one line; it never throws for what the file holds.
+    /// The job then bakes as if nothing was stored, and its store replaces the entry.
     /// </summary>
-    public BakedLight? Load(LightBake.LightBakeJob job, out string? problem)
+    public BakedLight? Load(LightBake.LightBakeJob job, GameLog log)
+    {
+        var light = Load(job, out string? problem);
+        if (problem != null)
+        {
+            log.Info($"Light bake cache entry {LogText.Escape(PathOf(job.Key))} ignored ({LogText.Escape(problem)}); baking again");
+        }
+        return light;
+    }
+
+    private BakedLight? Load(LightBake.LightBakeJob job, out string? problem)
     {
         problem = null;
         byte[] bytes;
