@@ -49,6 +49,9 @@ internal sealed unsafe class BakedScenery : IDisposable
     /// <summary>The sun's visibility at a point, 1 where nothing was baked.</summary>
     public float Sun(Vector3 point) => baked?.Probes.Sun(point) ?? 1f;
 
+    /// <summary>The static renderers of the last update, baked or not.</summary>
+    public int Statics => statics.Count;
+
     /// <summary>Whether this renderer is drawn from the bake, not as an instance.</summary>
     public bool Holds(MeshRenderer renderer) => held.Contains(renderer);
 

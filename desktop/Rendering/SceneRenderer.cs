@@ -47,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Whether the last frame drew any static scenery.</summary>
+    public bool DrewScenery { get; private set; }
     public int Instances { get; private set; }
 
     /// <summary>Draws the world into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
@@ -61,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var camera = GameCamera.Main(runtime);
         var env = scene?.Environment ?? new SceneEnvironment();
+        DrewScenery = false;
         if (camera == null)
         {
             ClearBackground(RaylibFrame.Color(env.SkyHorizon));
@@ -95,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         scenery.Update(contents.Meshes, contents.Lights, env, lighting, textures, runtime.Log);
+        DrewScenery = scenery.Statics > 0;
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(lighting, view.Position);
