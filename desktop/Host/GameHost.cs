@@ -29,6 +29,7 @@ internal sealed partial class GameHost : IDisposable
     private RaylibAudioOutput? audio;
     private SceneRenderer? renderer;
     private UiFont? font;
+    private TextCache? text;
     private UiRenderer? ui;
     private HudRenderer? hud;
     private DebugOverlay? overlay;
@@ -104,10 +105,11 @@ internal sealed partial class GameHost : IDisposable
         runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
         renderer = new SceneRenderer(new BakeCache(Path.Combine(runtime.Settings.Directory, BakeCache.FolderName)));
         font = new UiFont();
-        ui = new UiRenderer(font, renderer, hotkeys.Label);
-        hud = new HudRenderer(font);
-        subtitles = new SubtitleRenderer(font);
-        overlay = new DebugOverlay(font);
+        text = new TextCache(font);
+        ui = new UiRenderer(text, renderer, hotkeys.Label);
+        hud = new HudRenderer(text);
+        subtitles = new SubtitleRenderer(text);
+        overlay = new DebugOverlay(text);
         adverts = new AdRenderer(font);
         runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
         StartDesktop();
@@ -261,6 +263,7 @@ internal sealed partial class GameHost : IDisposable
     {
         int width = GetScreenWidth();
         int height = GetScreenHeight();
+        text!.NextFrame(width, height, GetTime());
         var eye = GameCamera.Main(runtime)?.Transform;
         runtime.Audio.Listener = eye;
         if (debug && eye != null)
@@ -331,6 +334,7 @@ internal sealed partial class GameHost : IDisposable
         ui?.Dispose();
         renderScale.Dispose();
         renderer?.Dispose();
+        text?.Dispose();
         font?.Dispose();
         audio?.Dispose();
         quickClicks.Dispose();

@@ -227,6 +227,124 @@ internal sealed unsafe class BakedScenery : IDisposable
     }
 
     /// <summary>
+    /// Adds the light of the muzzle flashes nearest the eye to the regions <see cref="Draw"/> drew that they reach:
+    /// each region again with the flash build, adding, on the pixels of the flash's sphere on the screen
+    /// (<paramref name="width"/> by <paramref name="height"/>) only. Returns the draw calls.
+    /// </summary>
+    public int DrawFlashes(in FrameLighting lighting, Camera3D view, int width, int height, TextureCache textures, ReadOnlySpan<FlashLight> flashes)
+    {
+        if (baked == null || flashes.Length == 0 || visible.Count == 0)
+        {
+            return 0;
+        }
+        shader.SetFlashFrame(lighting, view.Position);
+        Span<int> nearest = stackalloc int[Math.Min(flashes.Length, MaxFlashes)];
+        int chosen = NearestFlashes(flashes, RaylibFrame.Point(view.Position), nearest);
+        int draws = 0;
+        Rlgl.DrawRenderBatchActive();
+        gpu.Shader = shader.FlashShader;
+        using (new NoDepthWrites())
+        using (new Blending(BlendMode.Additive))
+        {
+            for (int n = 0; n < chosen; n++)
+            {
+                var flash = flashes[nearest[n]];
+                if (FlashRect(flash, view, width, height) is not var (x, y, w, h) || w <= 0 || h <= 0)
+                {
+                    continue;
+                }
+                shader.SetFlash(RaylibFrame.Point(flash.Position), flash.Range, flash.Color);
+                using var scissor = new Scissor(x, y, w, h);
+                foreach (var (_, i) in visible)
+                {
+                    var piece = pieces[i];
+                    // Flipping z takes Raylib's frame back to the game's as well.
+                    if (!flash.Reaches(RaylibFrame.Point(piece.Centre), piece.Radius))
+                    {
+                        continue;
+                    }
+                    gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(piece.Material.MainTexture);
+                    gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(piece.Material.Color);
+                    DrawMesh(piece.Mesh, gpu, Matrix4x4.Identity);
+                    draws++;
+                }
+            }
+        }
+        gpu.Shader = shader.Shader;
+        return draws;
+    }
+
+    /// <summary>The flashes to light the scenery with in a frame: a crowd's fight shows many, and the nearest show most.</summary>
+    private const int MaxFlashes = 3;
+
+    /// <summary>Beyond this the patch a flash lights is a few pixels in the fog, not worth drawing its regions again.</summary>
+    private const float FlashSeen = 40f;
+
+    /// <summary>Fills <paramref name="nearest"/> with the indices of the flashes nearest <paramref name="eye"/> (game frame) within sight, nearest first.</summary>
+    private static int NearestFlashes(ReadOnlySpan<FlashLight> flashes, Vector3 eye, Span<int> nearest)
+    {
+        int count = 0;
+        for (int f = 0; f < flashes.Length; f++)
+        {
+            float distance = Vector3.DistanceSquared(flashes[f].Position, eye);
+            if (distance > FlashSeen * FlashSeen
+                || (count == nearest.Length && distance >= Vector3.DistanceSquared(flashes[nearest[count - 1]].Position, eye)))
+            {
+                continue;
+            }
+            // A full list drops its farthest.
+            int at = count < nearest.Length ? count++ : count - 1;
+            while (at > 0 && Vector3.DistanceSquared(flashes[nearest[at - 1]].Position, eye) > distance)
+            {
+                nearest[at] = nearest[at - 1];
+                at--;
+            }
+            nearest[at] = f;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The pixels (from the top left) the box around a flash's sphere covers on a screen of <paramref name="width"/>
+    /// by <paramref name="height"/>: all of it when the eye is in or next to the sphere, null when it lies off the screen.
+    /// </summary>
+    private static (int X, int Y, int Width, int Height)? FlashRect(in FlashLight flash, Camera3D view, int width, int height)
+    {
+        var centre = RaylibFrame.Point(flash.Position);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        float tan = MathF.Tan(view.FovY * 0.5f * MathX.Deg2Rad);
+        float aspect = (float)width / height;
+        float r = flash.Range;
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = centre + new Vector3((corner & 1) == 0 ? -r : r, (corner & 2) == 0 ? -r : r, (corner & 4) == 0 ? -r : r) - view.Position;
+            float z = Vector3.Dot(p, forward);
+            if (z < 0.05f)
+            {
+                return (0, 0, width, height);
+            }
+            float sx = Vector3.Dot(p, right) / (z * tan * aspect);
+            float sy = Vector3.Dot(p, up) / (z * tan);
+            minX = MathF.Min(minX, sx);
+            maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy);
+            maxY = MathF.Max(maxY, sy);
+        }
+        if (maxX < -1f || minX > 1f || maxY < -1f || minY > 1f)
+        {
+            return null;
+        }
+        int left = (int)MathF.Floor((Math.Clamp(minX, -1f, 1f) * 0.5f + 0.5f) * width);
+        int rightEdge = (int)MathF.Ceiling((Math.Clamp(maxX, -1f, 1f) * 0.5f + 0.5f) * width);
+        int top = (int)MathF.Floor((0.5f - Math.Clamp(maxY, -1f, 1f) * 0.5f) * height);
+        int bottom = (int)MathF.Ceiling((0.5f - Math.Clamp(minY, -1f, 1f) * 0.5f) * height);
+        return (left, top, rightEdge - left, bottom - top);
+    }
+
+    /// <summary>
     /// The lightmap as drawn: the sky's light on each face's side through its occlusion, the sun and steady lamps, and
     /// the varying lamps that are not the one its cell picked at the intensity they had, in colour; the picked lamp's
     /// term in alpha, for the shader to scale.
@@ -288,12 +406,13 @@ internal sealed unsafe class BakedScenery : IDisposable
     }
 
     /// <summary>
-    /// Cuts each face into cells, picks for each the varying lamp nearest it of those that reach it, and gathers the
+    /// Cuts each face into cells, drops those inside another box, picks for each the varying lamp nearest it of those that reach it, and gathers the
     /// cells by the region their middle lies in and by material. Returns each face's picks, cell by cell, -1 for none.
     /// </summary>
     private Dictionary<int, int[]> Build(BakedLight light)
     {
         var chosen = new Dictionary<int, int[]>();
+        var cover = new BoxCover(surfaces);
         var groups = new Dictionary<(int, int, int, Material), MeshData>();
         var order = new Dictionary<Material, int>();
         // Small boxes first and the ground last within a region, so what stands on a surface hides it before it is shaded.
@@ -318,6 +437,12 @@ internal sealed unsafe class BakedScenery : IDisposable
                     float u0 = (float)cu / nu, u1 = (float)(cu + 1) / nu, v0 = (float)cv / nv, v1 = (float)(cv + 1) / nv;
                     int pick = Nearest(light, face, u0, u1, v0, v1);
                     picks[cv * nu + cu] = pick;
+                    var a = face.Corner + face.EdgeU * u0 + face.EdgeV * v0;
+                    if (cover.Covers([a, a + face.EdgeU * (u1 - u0), a + face.EdgeV * (v1 - v0), a + face.EdgeU * (u1 - u0) + face.EdgeV * (v1 - v0)], renderer))
+                    {
+                        // Inside another box, such as the ground under a hut: never seen, so never drawn.
+                        continue;
+                    }
                     var middle = face.Corner + face.EdgeU * ((u0 + u1) * 0.5f) + face.EdgeV * ((v0 + v1) * 0.5f);
                     var key = ((int)MathF.Floor(middle.X / Region), (int)MathF.Floor(middle.Y / Region), (int)MathF.Floor(middle.Z / Region), material);
                     if (!groups.TryGetValue(key, out var data) || data.Full)

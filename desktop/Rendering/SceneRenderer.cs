@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyRenderer sky;
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
+    private readonly List<FlashLight> flashes = new(LitShader.MaxLights);
     private readonly List<(float Reach, Light Light)> nearLights = [];
     private Raylib_cs.Material gpuMaterial;
 
@@ -76,10 +77,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sky.Draw(env, view, width, height, runtime.Time.Now);
 
         CollectLights(contents.Lights, eye.Position);
-        effects.AddFlashLights(runtime, lights);
+        effects.AddFlashLights(runtime, lights, flashes);
         batches.LightWith(lights);
         var lighting = Lighting(env, camera);
-        var gunView = view with { FovY = ViewModelRenderer.FieldOfView };
+        var gunView = view with { FovY = WeaponViewModel.FieldOfView };
         bool gun = viewModel.Collect(runtime, camera, batches);
         DrawCalls = 0;
         Instances = 0;
@@ -105,7 +106,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(lighting, view.Position);
         // The baked scenery is cheap per pixel, so it goes first and what moves is shaded over it.
         DrawCalls += scenery.Draw(lighting, view, (float)width / height, textures);
+        DrawCalls += scenery.DrawFlashes(lighting, view, width, height, textures, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(flashes));
         AddMeshes(contents.Meshes);
+        EffectsRenderer.AddCasings(runtime, batches);
         soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);
         DrawBatches(view, camera.NearClip, width, height);
 

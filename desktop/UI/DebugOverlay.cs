@@ -11,8 +11,9 @@ namespace Game.Desktop.UI;
 /// The F3 panel: frame time, frames per second and what the last frame cost to draw. It sits at the left
 /// under the level's name, where the HUD shows nothing, and scales with the window like the HUD.
 /// </summary>
-internal sealed class DebugOverlay(UiFont font)
+internal sealed class DebugOverlay(TextCache text)
 {
+    private readonly UiFont font = text.Font;
     /// <summary>Top of the panel in the mission canvas's units: below the "Level N" label.</summary>
     public const float Top = 72f;
 
@@ -55,7 +56,7 @@ internal sealed class DebugOverlay(UiFont font)
         DrawRectangleRounded(panel, 0.15f, 6, new Color(0, 0, 0, 160));
         for (int i = 0; i < lines.Length; i++)
         {
-            font.Draw(lines[i], new Vector2(panel.X + 10f * u, panel.Y + (8f + 24f * i) * u), 20f * u, i == 0 ? new Color(140, 255, 140, 255) : Color.White);
+            text.Draw(lines[i], new Vector2(panel.X + 10f * u, panel.Y + (8f + 24f * i) * u), 20f * u, i == 0 ? new Color(140, 255, 140, 255) : Color.White);
         }
         Legend(panel, u);
     }
@@ -77,7 +78,7 @@ internal sealed class DebugOverlay(UiFont font)
         {
             var ink = new Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255);
             DrawRectangleRec(new Rectangle(x, y + 4f * u, 10f * u, 10f * u), ink);
-            font.Draw(name, new Vector2(x + 14f * u, y), 16f * u, Color.White);
+            text.Draw(name, new Vector2(x + 14f * u, y), 16f * u, Color.White);
             x += (22f + font.Measure(name, 16f * u).X / u) * u;
         }
     }

@@ -13,8 +13,9 @@ namespace Game.Desktop.UI;
 /// weapon name, the grenade count, "Reloading", a short hint under the crosshair, and red markers pointing
 /// towards where recent hits came from. Sizes follow the mission canvases' unit.
 /// </summary>
-internal sealed class HudRenderer(UiFont font)
+internal sealed class HudRenderer(TextCache text)
 {
+    private readonly UiFont font = text.Font;
     private const string ReloadingText = "RELOADING";
     private static readonly RColor PanelColor = new(12, 14, 18, 170);
     private static readonly RColor Accent = new(242, 158, 46, 255);
@@ -23,7 +24,7 @@ internal sealed class HudRenderer(UiFont font)
     private readonly NumberText reserve = new("/ ");
     private readonly UpperText weapon = new();
     private readonly NumberText grenades = new();
-    private readonly Func<string, float, float> measure = (text, size) => font.Measure(text, size).X;
+    private readonly Func<string, float, float> measure = (name, size) => text.Font.Measure(name, size).X;
     private string? fittedName;
     private float fittedWidth;
     private float fittedSize;
@@ -143,7 +144,7 @@ internal sealed class HudRenderer(UiFont font)
             var at = new Vector2(width * 0.5f + p.X / p.Z * scale, height * 0.5f - p.Y / p.Z * scale);
             var span = font.Measure("!", size);
             DrawCircleV(at, size * 0.55f, new RColor(0, 0, 0, 150));
-            font.Draw("!", at - span * 0.5f, size, ink);
+            text.Draw("!", at - span * 0.5f, size, ink);
         }
     }
 
@@ -205,7 +206,7 @@ internal sealed class HudRenderer(UiFont font)
         DrawRectangleRec(new Rectangle(cross.X - 11f * u, cross.Y - 4f * u, 22f * u, 8f * u), barColor);
         DrawRectangleRec(new Rectangle(cross.X - 4f * u, cross.Y - 11f * u, 8f * u, 22f * u), barColor);
         string value = health.For(hud.Health > 0f ? (int)MathF.Ceiling(MathF.Min(hud.Health, 1e9f)) : 0);
-        font.Draw(value, new Vector2(panel.X + 52f * u, panel.Y + 13f * u), 34f * u, RColor.White);
+        text.Draw(value, new Vector2(panel.X + 52f * u, panel.Y + 13f * u), 34f * u, RColor.White);
         var track = new Rectangle(panel.X + 124f * u, panel.Y + 25f * u, 156f * u, 11f * u);
         DrawRectangleRounded(track, 1f, 6, new RColor(255, 255, 255, 40));
         if (f > 0f)
@@ -235,10 +236,10 @@ internal sealed class HudRenderer(UiFont font)
             float reserveSize = 22f * u;
             var reserveSpan = font.Measure(spare, reserveSize);
             var magSpan = font.Measure(mag, magSize);
-            font.Draw(spare, new Vector2(right - reserveSpan.X, panel.Y + 26f * u), reserveSize, new RColor(255, 255, 255, 170));
+            text.Draw(spare, new Vector2(right - reserveSpan.X, panel.Y + 26f * u), reserveSize, new RColor(255, 255, 255, 170));
             var magColor = hud.AmmoInMagazine == 0 ? new RColor(230, 70, 50, 255) : RColor.White;
             float magLeft = right - reserveSpan.X - 8f * u - magSpan.X;
-            font.Draw(mag, new Vector2(magLeft, panel.Y + 9f * u), magSize, magColor);
+            text.Draw(mag, new Vector2(magLeft, panel.Y + 9f * u), magSize, magColor);
             nameRight = magLeft - 12f * u;
         }
         if (hud.WeaponName.Length > 0)
@@ -261,13 +262,13 @@ internal sealed class HudRenderer(UiFont font)
         }
         if (!fit.Wrapped)
         {
-            font.Draw(fit.First, new Vector2(left, panel.Y + (panel.Height - fit.Size) * 0.5f), fit.Size, Accent);
+            text.Draw(fit.First, new Vector2(left, panel.Y + (panel.Height - fit.Size) * 0.5f), fit.Size, Accent);
             return;
         }
         float gap = 2f * u;
         float top = panel.Y + (panel.Height - 2f * fit.Size - gap) * 0.5f;
-        font.Draw(fit.First, new Vector2(left, top), fit.Size, Accent);
-        font.Draw(fit.Second, new Vector2(left, top + fit.Size + gap), fit.Size, Accent);
+        text.Draw(fit.First, new Vector2(left, top), fit.Size, Accent);
+        text.Draw(fit.Second, new Vector2(left, top + fit.Size + gap), fit.Size, Accent);
     }
 
     /// <summary>Over the ammunition panel, at its left: the grenades left.</summary>
@@ -282,7 +283,7 @@ internal sealed class HudRenderer(UiFont font)
             var olive = hud.Grenades > 0 ? new RColor(120, 140, 80, 255) : new RColor(90, 90, 90, 255);
             DrawCircleV(ball, 7f * u, olive);
             DrawRectangleRec(new Rectangle(ball.X - 2f * u, ball.Y - 11f * u, 6f * u, 4f * u), olive);
-            font.Draw(grenades.For(hud.Grenades), new Vector2(chip.X + 28f * u, chip.Y + 3f * u), 18f * u, RColor.White);
+            text.Draw(grenades.For(hud.Grenades), new Vector2(chip.X + 28f * u, chip.Y + 3f * u), 18f * u, RColor.White);
         }
     }
 }

@@ -10,8 +10,9 @@ namespace Game.Desktop.UI;
 /// The voice lines that sound now, at the bottom of the screen over a dark strip: who speaks in the accent colour,
 /// then what is said. The subtitle size option picks the text height; nothing shows while subtitles are off.
 /// </summary>
-internal sealed class SubtitleRenderer(UiFont font)
+internal sealed class SubtitleRenderer(TextCache cache)
 {
+    private readonly UiFont font = cache.Font;
     private static readonly float[] Sizes = [22f, 30f, 40f];
     private static readonly RColor Strip = new(0, 0, 0, 170);
     private static readonly RColor Speaker = new(242, 158, 46, 255);
@@ -41,8 +42,8 @@ internal sealed class SubtitleRenderer(UiFont font)
             float total = speakerSpan.X + textSpan.X;
             float x = (width - total) * 0.5f;
             DrawRectangleRounded(new Raylib_cs.Rectangle(x - gap * 2f, y - gap * 0.5f, total + gap * 4f, size + gap), 0.3f, 6, Strip);
-            font.Draw(speaker, new Vector2(x, y), size, Speaker);
-            font.Draw(text, new Vector2(x + speakerSpan.X, y), size, RColor.White);
+            cache.Draw(speaker, new Vector2(x, y), size, Speaker);
+            cache.Draw(text, new Vector2(x + speakerSpan.X, y), size, RColor.White);
             y += size + gap;
         }
     }

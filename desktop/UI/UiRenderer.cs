@@ -11,12 +11,12 @@ namespace Game.Desktop.UI;
 /// Draws the engine's UI model: every canvas laid out for the window size and drawn in sort order, each
 /// element after its parent. Buttons show their hover and pressed colours; gun showcases turn their model.
 /// </summary>
-internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, string?> hotkeyLabel) : IDisposable
+internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<string, string?> hotkeyLabel) : IDisposable
 {
-    private static readonly Vector2[] Rim = [new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
-
+    private readonly UiFont font = text.Font;
     private readonly List<Canvas> canvases = [];
     private readonly ShowcaseRenderer showcases = new();
+    private readonly FlatFill flat = new();
     private readonly TextureCache textures = scene.Textures;
 
     /// <summary>Active canvases in drawing order, laid out for this window size.</summary>
@@ -40,9 +40,16 @@ internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, 
 
     public void Draw(List<Canvas> laidOut)
     {
-        foreach (var canvas in laidOut)
+        try
         {
-            DrawTree(canvas, canvas.Transform);
+            foreach (var canvas in laidOut)
+            {
+                DrawTree(canvas, canvas.Transform);
+            }
+        }
+        finally
+        {
+            flat.End();
         }
     }
 
@@ -96,20 +103,27 @@ internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, 
                 }
                 break;
             case Label label when label.Text.Length > 0:
+                flat.End();
                 DrawLabel(label, rect, canvas.Scale);
                 break;
             case GunShowcase showcase:
+                flat.End();
                 showcases.Draw(scene, showcase, rect, (float)GetTime());
                 break;
         }
     }
 
-    public void Dispose() => showcases.Dispose();
+    public void Dispose()
+    {
+        showcases.Dispose();
+        flat.Dispose();
+    }
 
     private void DrawImage(Image image, RRect rect, float scale)
     {
         if (image.Texture != null)
         {
+            flat.End();
             var texture = textures.Get(image.Texture);
             DrawTexturePro(texture, new RRect(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, RaylibFrame.Color(image.Color));
             return;
@@ -117,8 +131,9 @@ internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, 
         Panel(rect, image.Roundness, image.Color, image.Outline, scale);
     }
 
-    private static void Panel(RRect rect, float roundness, Color color, Color? outline, float scale)
+    private void Panel(RRect rect, float roundness, Color color, Color? outline, float scale)
     {
+        flat.Begin();
         var fill = RaylibFrame.Color(color);
         if (roundness > 0f)
         {
@@ -142,7 +157,8 @@ internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, 
         float side = MathF.Max(measured.X + 10f * scale, rect.Height * 0.56f);
         var cap = new RRect(rect.X + 8f * scale, rect.Y + (rect.Height - rect.Height * 0.56f) * 0.5f, side, rect.Height * 0.56f);
         DrawRectangleRoundedLinesEx(cap, 0.3f, 6, MathF.Max(1f, 1.5f * scale), RaylibFrame.Color(Color.White, 0.7f));
-        font.Draw(key, new Vector2(cap.X + (cap.Width - measured.X) * 0.5f, cap.Y + (cap.Height - measured.Y) * 0.5f), size, RaylibFrame.Color(Color.White, 0.85f));
+        flat.End();
+        text.Draw(key, new Vector2(cap.X + (cap.Width - measured.X) * 0.5f, cap.Y + (cap.Height - measured.Y) * 0.5f), size, RaylibFrame.Color(Color.White, 0.85f));
     }
 
     private void DrawLabel(Label label, RRect rect, float scale)
@@ -162,17 +178,7 @@ internal sealed class UiRenderer(UiFont font, SceneRenderer scene, Func<string, 
             _ => rect.X + (rect.Width - measured.X) * 0.5f,
         };
         var at = new Vector2(x, rect.Y + (rect.Height - measured.Y) * 0.5f);
-        if (label.Shadow)
-        {
-            // A dark rim all round and a drop below it, so light text reads on snow, sand and sky alike.
-            float rim = MathF.Max(1f, 1.5f * scale);
-            var dark = RaylibFrame.Color(Color.Black, 0.75f * label.Color.A);
-            foreach (var d in Rim)
-            {
-                font.Draw(label.Text, at + d * rim, size, dark);
-            }
-            font.Draw(label.Text, at + new Vector2(2f * rim, 2f * rim), size, RaylibFrame.Color(Color.Black, 0.5f * label.Color.A));
-        }
-        font.Draw(label.Text, at, size, RaylibFrame.Color(label.Color));
+        // A shadowed label has a dark rim all round and a drop below it, so light text reads on snow, sand and sky alike.
+        text.Draw(label.Text, at, size, RaylibFrame.Color(label.Color), label.Shadow ? MathF.Max(1f, 1.5f * scale) : 0f);
     }
 }

@@ -55,7 +55,7 @@ public sealed class AimedSightTests(ITestOutputHelper output)
         for (int round = 0; round < rounds; round++)
         {
             var eye = (camera.Transform.Position, camera.Transform.Rotation);
-            var sight = Pixel(Vector3.Transform(GunModels.FrontSight(model.Gun)!.Value, ViewModelRenderer.GunLocal(model)), ViewModelRenderer.FieldOfView);
+            var sight = Pixel(Vector3.Transform(GunModels.FrontSight(model.Gun)!.Value, model.GunFrame()), WeaponViewModel.FieldOfView);
             int marks = mission.Runtime.Effects.Active.Count(e => e.Kind == EffectKind.Impact);
             input.fireHeld = true;
             mission.Step();

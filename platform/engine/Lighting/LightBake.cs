@@ -127,9 +127,13 @@ public static class LightBake
         return colliders;
     }
 
-    /// <summary>Six faces a box, sized by texel density and packed in shelves of the atlas, each with its ring.</summary>
+    /// <summary>
+    /// The faces of the boxes that another box does not wholly hide, sized by texel density and packed in shelves of the
+    /// atlas, each with its ring.
+    /// </summary>
     private static List<BakedFace> Layout(IReadOnlyList<MeshRenderer> surfaces, out int height)
     {
+        var cover = new BoxCover(surfaces);
         var planned = new List<(MeshRenderer Renderer, Vector3 Corner, Vector3 U, Vector3 V, Vector3 Normal)>();
         double area = 0;
         foreach (var renderer in surfaces)
@@ -148,6 +152,10 @@ public static class LightBake
                     var u = axes[a] * extent[a];
                     var v = axes[b] * extent[b];
                     var corner = centre + normal * (extent[axis] * 0.5f) - (u + v) * 0.5f;
+                    if (cover.Covers([corner, corner + u, corner + v, corner + u + v], renderer))
+                    {
+                        continue;
+                    }
                     planned.Add((renderer, corner, u, v, normal));
                     area += extent[a] * extent[b];
                 }

@@ -30,6 +30,24 @@ public static class GunShapes
         _ => new(0f, 0.04f, 0.6f),
     };
 
+    /// <summary>Where the spent cases leave the drawn gun, in the gun's frame: the right side of the receiver.</summary>
+    public static System.Numerics.Vector3 EjectionPort(GunShape gun) => gun switch
+    {
+        GunShape.Pistol => new(0.02f, 0.065f, 0.06f),
+        GunShape.Smg => new(0.03f, 0.05f, 0.1f),
+        GunShape.Shotgun => new(0.035f, 0.05f, 0.12f),
+        _ => new(0.035f, 0.05f, 0.12f),
+    };
+
+    /// <summary>How long a spent case of the gun's round is, in metres.</summary>
+    public static float CasingLength(GunShape gun) => gun switch
+    {
+        GunShape.Pistol or GunShape.Smg => 0.02f,
+        GunShape.Shotgun => 0.06f,
+        GunShape.Sniper or GunShape.BattleRifle or GunShape.MachineGun => 0.05f,
+        _ => 0.04f,
+    };
+
     /// <summary>
     /// Height above the grip of the line through the gun's sights, in the gun's frame: aiming puts this line
     /// through the eye along the view, so the tip of the front sight sits where the rounds go.

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.Platform.Kit;
 
 /// <summary>
@@ -24,6 +26,9 @@ public sealed class NpcGun : Component
     public int hitMask = ~0;
     public Transform? muzzle;
 
+    /// <summary>Farther from the player than this, a soldier's spent cases are not thrown: nobody would see them fall.</summary>
+    public const float CasingReach = 30f;
+
     public AudioClip? fireSound;
     public AudioClip? reloadSound;
 
@@ -33,6 +38,8 @@ public sealed class NpcGun : Component
     private NpcBrain? brain;
     private AudioSource? audioSource;
     private SoldierPose? pose;
+    private SoldierFigure? figure;
+    private int roundsFired;
     private Routine burst;
     private BurstRoutine? burstRoutine;
     private ReloadRoutine? reloadRoutine;
@@ -43,6 +50,7 @@ public sealed class NpcGun : Component
         brain = Get<NpcBrain>();
         audioSource = Get<AudioSource>();
         pose = GetInChildren<SoldierPose>(includeInactive: true);
+        figure = GetInChildren<SoldierFigure>(includeInactive: true);
     }
 
     /// <summary>One shot now and the rest of the burst after it; nothing while reloading or before the interval has passed.</summary>
@@ -116,12 +124,29 @@ public sealed class NpcGun : Component
         Runtime.Effects.MuzzleFlash(flashAt, forward);
         audioSource?.PlayOneShot(fireSound);
         Shots.Fire(this, eyes, direction, range, hitMask, SceneObject, difficulty.ScaleDamage(damage), force, DamageKind.Bullet, hitBuffer, flashAt);
+        EjectNearPlayer();
         if (bulletsLeft == 0)
         {
             StartReload();
         }
         return true;
     }
+
+    /// <summary>A spent case out of the gun in his hands, when the player is near enough to see it fall.</summary>
+    private void EjectNearPlayer()
+    {
+        if (pose is not { Posed: true } || PlayerRegistry.Of(Runtime).Motor is not { } player
+            || Vector3.DistanceSquared(player.Transform.Position, Transform.Position) > CasingReach * CasingReach)
+        {
+            return;
+        }
+        var frame = pose.Local(SoldierBone.Gun) * pose.Root;
+        var shape = figure?.Gun ?? GunShape.Rifle;
+        Shots.Eject(Runtime, Vector3.Transform(GunShapes.EjectionPort(shape), frame), Axis(Vector3.UnitZ, frame), Axis(Vector3.UnitX, frame),
+            Axis(Vector3.UnitY, frame), shape, SceneObject, hitBuffer, roundsFired++);
+    }
+
+    private static Vector3 Axis(Vector3 local, in Matrix4x4 frame) => Vector3.Normalize(Vector3.TransformNormal(local, frame));
 
     /// <summary>Clear lines from <paramref name="from"/> to the aim point and to where the target stands now.</summary>
     private bool ClearToTarget(System.Numerics.Vector3 from) =>

@@ -54,6 +54,9 @@ public sealed class HeldWeapon : Component
     private AudioSource? audioSource;
     private bool fireWasHeld;
     private readonly List<RayHit> hitBuffer = [];
+    private SoldierPose? body;
+    private WeaponViewModel? viewModel;
+    private Camera? camera;
 
     /// <summary>A weapon without a magazine only swings.</summary>
     public bool IsMelee => gun.IsMelee;
@@ -139,14 +142,16 @@ public sealed class HeldWeapon : Component
         lastShotTime = Time.Now;
         audioSource?.PlayOneShot(fireSound);
         var origin = inventory!.AimOrigin;
-        Runtime.Effects.MuzzleFlash(Transform.Position, origin.Forward);
+        var drawn = DrawnGun(origin);
+        Runtime.Effects.MuzzleFlash(drawn.Muzzle, origin.Forward);
         float cone = CurrentSpread();
         bool landed = false;
         for (int i = 0; i < Math.Max(1, gun.Pellets); i++)
         {
             var direction = Shots.Scatter(origin.Forward, origin.Right, origin.Up, cone, Random);
-            landed |= Landed(Shots.Fire(this, origin.Position, direction, gun.Range, hitMask, inventory.playerObject, gun.Damage, gun.Force, DamageKind.Bullet, hitBuffer, Transform.Position));
+            landed |= Landed(Shots.Fire(this, origin.Position, direction, gun.Range, hitMask, inventory.playerObject, gun.Damage, gun.Force, DamageKind.Bullet, hitBuffer, drawn.Muzzle));
         }
+        Shots.Eject(Runtime, drawn.Port, drawn.Forward, drawn.Right, drawn.Up, gun.ViewShape, inventory.playerObject, hitBuffer, inventory.shotsFired);
         inventory.shotsFired++;
         if (landed)
         {
@@ -159,6 +164,37 @@ public sealed class HeldWeapon : Component
         }
         return true;
     }
+
+    /// <summary>
+    /// The end of the barrel and the ejection port of the gun as the player sees it, and the gun's axes: in third
+    /// person those of the gun in his figure's hands; else those of the first-person gun, drawn with its own field of
+    /// view, carried into the world where they show on the screen, so the tracer leaves the barrel he sees.
+    /// </summary>
+    private (Vector3 Muzzle, Vector3 Port, Vector3 Forward, Vector3 Right, Vector3 Up) DrawnGun(Transform origin)
+    {
+        var shape = gun.ViewShape;
+        if (inventory!.Look is { thirdPersonMode: true })
+        {
+            body ??= inventory.playerObject?.GetInChildren<SoldierPose>(includeInactive: true);
+            if (body is { Posed: true })
+            {
+                var frame = body.Local(SoldierBone.Gun) * body.Root;
+                return (Vector3.Transform(GunShapes.Muzzle(shape), frame), Vector3.Transform(GunShapes.EjectionPort(shape), frame),
+                    Axis(Vector3.UnitZ, frame), Axis(Vector3.UnitX, frame), Axis(Vector3.UnitY, frame));
+            }
+        }
+        viewModel ??= Runtime.FindFirst<WeaponViewModel>();
+        camera ??= Camera.Main(Runtime);
+        if (viewModel == null || camera == null)
+        {
+            return (Transform.Position, Transform.Position, origin.Forward, origin.Right, origin.Up);
+        }
+        var eye = camera.Transform;
+        return (viewModel.SeenInWorld(GunShapes.Muzzle(shape), eye, camera.FieldOfView), viewModel.SeenInWorld(GunShapes.EjectionPort(shape), eye, camera.FieldOfView),
+            eye.Forward, eye.Right, eye.Up);
+    }
+
+    private static Vector3 Axis(Vector3 local, in Matrix4x4 frame) => Vector3.Normalize(Vector3.TransformNormal(local, frame));
 
     /// <summary>A knife stroke or a bash with the gun: the blow lands after <see cref="meleeDelay"/>.</summary>
     public bool TrySwing()

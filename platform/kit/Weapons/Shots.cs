@@ -62,6 +62,29 @@ public static class Shots
         return hitSomething ? Land(runtime, hit, direction, shooter, damage, force, kind) : ShotResult.Missed;
     }
 
+    /// <summary>How far below a gun's ejection port the ground its casing falls on is looked for.</summary>
+    private const float CasingGroundProbe = 3f;
+
+    /// <summary>Half the thickness of a casing: its middle lies this far above the ground.</summary>
+    private const float CasingRadius = 0.006f;
+
+    /// <summary>
+    /// Throws a spent case out of the ejection port of a gun facing <paramref name="forward"/>: out to the right,
+    /// up and a little back, a touch different each time. It falls on the ground found below the port, or a
+    /// probe's depth below it with none.
+    /// </summary>
+    public static void Eject(Runtime runtime, Vector3 port, Vector3 forward, Vector3 right, Vector3 up, GunShape gun, SceneObject? shooter,
+        List<RayHit> buffer, int round)
+    {
+        // The golden ratio spreads the rounds of a burst evenly without drawing on the game's random numbers.
+        float vary = round * 0.618034f % 1f;
+        var velocity = right * (1.6f + 0.8f * vary) + up * (1.4f + 0.6f * (1f - vary)) - forward * (0.2f + 0.4f * vary);
+        float ground = Nearest(runtime.Physics, port, -Vector3.UnitY, CasingGroundProbe, ~0, shooter, buffer, out var below)
+            ? below.Point.Y
+            : port.Y - CasingGroundProbe;
+        runtime.Effects.Casing(port, velocity, ground + CasingRadius, GunShapes.CasingLength(gun));
+    }
+
     /// <summary>Rays of a blow: the aim line first, then a ring around it, so a swing need not be aimed to the inch.</summary>
     private static readonly (float Right, float Up)[] StrikeFan =
         [(0f, 0f), (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f)];
@@ -113,7 +136,8 @@ public static class Shots
         {
             if (!target.CompareTag(NoHitMarkTag))
             {
-                runtime.Effects.Impact(hit.Point, hit.Normal);
+                var material = hit.Collider.Get<MeshRenderer>()?.Material;
+                runtime.Effects.Impact(hit.Point, hit.Normal, ImpactSurfaces.Of(material), ImpactSurfaces.ColorOf(material));
             }
             return ShotResult.Scenery;
         }
