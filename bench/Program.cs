@@ -14,6 +14,10 @@ public static class Program
         {
             return Survey.Survey.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "bake")
+        {
+            return Bake.Bake.Run(args[1..]);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -59,6 +59,7 @@ internal sealed partial class GameHost : IDisposable
     private bool snapRequested;
     private int snaps;
     private double lastFrameMs;
+    private Scene? drawnScene;
     // While a recording plays back, it is the game's input: the devices reach only the window.
     private readonly Replayer? replay;
 
@@ -102,7 +103,7 @@ internal sealed partial class GameHost : IDisposable
         runtime.Audio.Output = audio;
         var click = GameSounds.Click();
         runtime.ButtonClicked += _ => audio.PlayFlat(click, 0.7f);
-        renderer = new SceneRenderer();
+        renderer = new SceneRenderer(new BakeCache(Path.Combine(runtime.Settings.Directory, BakeCache.FolderName)));
         font = new UiFont();
         text = new TextCache(font);
         ui = new UiRenderer(text, renderer, hotkeys.Label);
@@ -112,6 +113,11 @@ internal sealed partial class GameHost : IDisposable
         adverts = new AdRenderer(font);
         runtime.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()}, UI font {font.Source}");
         StartDesktop();
+        if (options.Scene == null && options.Mode == null && options.BenchFrames == null)
+        {
+            // Started at the menu: the game's code compiles while the player picks a level, not when it opens.
+            CodeWarmup.Start();
+        }
         return Loop();
     }
 
@@ -141,6 +147,7 @@ internal sealed partial class GameHost : IDisposable
             SnapOnDemand();
             bench?.Presenting();
             EndDrawing();
+            NoteFirstFrame();
             bench?.Presented();
             Guarded("sound", updateSound);
             frame++;
@@ -154,6 +161,20 @@ internal sealed partial class GameHost : IDisposable
         bench?.Stop();
         Report(frame, bench);
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Logs the first frame shown of each scene's static scenery (a mission's first frame is its loading panel), by
+    /// which a level's opening can be timed from outside.
+    /// </summary>
+    private void NoteFirstFrame()
+    {
+        var scene = runtime.Scenes.Active;
+        if (scene != null && scene != drawnScene && renderer!.DrewScenery)
+        {
+            drawnScene = scene;
+            runtime.Log.Info($"Scene '{scene.Name}' first drawn with its scenery");
+        }
     }
 
     private void ReadInput()

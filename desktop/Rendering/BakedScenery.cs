@@ -34,10 +34,14 @@ internal sealed unsafe class BakedScenery : IDisposable
     private Texture2D lightmap;
     private BakedLight? baked;
     private (Vector3, Game.Platform.Color, float, Game.Platform.Color) bakedUnder;
-    private (Task<BakedLight> Task, Stopwatch Clock, FrameLighting Lighting)? pending;
+    private (Task<BakedLight> Task, Stopwatch Clock, FrameLighting Lighting, LightBake.LightBakeJob Job)? pending;
+    private readonly BakeCache? cache;
+    private readonly List<(Task<long> Task, string Path)> storing = [];
 
-    public BakedScenery()
+    /// <param name="cache">Where bakes are kept between runs; none bakes every level as it opens.</param>
+    public BakedScenery(BakeCache? cache)
     {
+        this.cache = cache;
         gpu = LoadMaterialDefault();
         gpu.Shader = shader.Shader;
     }
@@ -45,12 +49,19 @@ internal sealed unsafe class BakedScenery : IDisposable
     /// <summary>The sun's visibility at a point, 1 where nothing was baked.</summary>
     public float Sun(Vector3 point) => baked?.Probes.Sun(point) ?? 1f;
 
+    /// <summary>The static renderers of the last update, baked or not.</summary>
+    public int Statics => statics.Count;
+
     /// <summary>Whether this renderer is drawn from the bake, not as an instance.</summary>
     public bool Holds(MeshRenderer renderer) => held.Contains(renderer);
 
-    /// <summary>Bakes again when the static renderers or the sun are not those of the last bake, and takes over a bake that finished.</summary>
+    /// <summary>
+    /// Bakes again when the static renderers or the sun are not those of the last bake, and takes over a bake that
+    /// finished. A bake the cache holds is read at once, so the frame that shows the boxes already shows their light.
+    /// </summary>
     public void Update(List<MeshRenderer> renderers, List<Light> lights, SceneEnvironment environment, in FrameLighting lighting, TextureCache textures, GameLog log)
     {
+        Stored(log);
         Finish(log);
         int n = 0;
         bool same = true;
@@ -92,15 +103,21 @@ internal sealed unsafe class BakedScenery : IDisposable
         }
         var lamps = lights.Where(l => l.IsActiveAndEnabled && l.Range > 0f)
             .Select(l => new BakeLamp(l, l.Transform.Position, l.Color, l.Intensity, l.Range, l.Varies)).ToList();
-        // The tracing runs beside the game, so a level opens at once; its boxes are lit per pixel until it is done.
+        var clock = Stopwatch.StartNew();
         var job = LightBake.Prepare(surfaces, statics, lamps, environment);
-        pending = (Task.Run(job.Run), Stopwatch.StartNew(), lighting);
+        if (cache?.Load(job, log) is { } stored)
+        {
+            Take(stored, clock, lighting, log, $"from {LogText.Escape(cache.PathOf(job.Key))}");
+            return;
+        }
+        // The tracing runs beside the game, so a level opens at once; its boxes are lit per pixel until it is done.
+        pending = (Task.Run(job.Run), clock, lighting, job);
     }
 
-    /// <summary>Takes over a finished bake: builds its meshes and lightmap and draws the boxes from them from now on.</summary>
+    /// <summary>Takes over a finished bake and has the cache keep it, written beside the game.</summary>
     private void Finish(GameLog log)
     {
-        if (pending is not ({ IsCompleted: true } task, var clock, var lighting))
+        if (pending is not ({ IsCompleted: true } task, var clock, var lighting, var job))
         {
             return;
         }
@@ -110,8 +127,19 @@ internal sealed unsafe class BakedScenery : IDisposable
             log.Error($"The light bake failed; the scenery stays lit per pixel: {task.Exception?.InnerException?.Message}");
             return;
         }
+        var light = task.Result;
+        Take(light, clock, lighting, log, "traced");
+        if (cache != null)
+        {
+            storing.Add((Task.Run(() => cache.Store(job, light)), cache.PathOf(job.Key)));
+        }
+    }
+
+    /// <summary>Builds the meshes and the lightmap of a bake and draws the boxes from them from now on.</summary>
+    private void Take(BakedLight light, Stopwatch clock, in FrameLighting lighting, GameLog log, string how)
+    {
         long bakeMs = clock.ElapsedMilliseconds;
-        baked = task.Result;
+        baked = light;
         var chosen = Build(baked);
         Upload(baked, chosen, lighting);
         foreach (var r in surfaces)
@@ -119,7 +147,29 @@ internal sealed unsafe class BakedScenery : IDisposable
             held.Add(r);
         }
         log.Info($"Light baked: {surfaces.Count} boxes, {baked.Width}x{baked.Height} texels, {baked.VaryingLamps.Count} varying lamps, "
-            + $"in {bakeMs} ms; {pieces.Count} meshes, in {clock.ElapsedMilliseconds} ms in all");
+            + $"{how} in {bakeMs} ms; {pieces.Count} meshes, in {clock.ElapsedMilliseconds} ms in all");
+    }
+
+    /// <summary>Says how each write to the cache went, once it is done.</summary>
+    private void Stored(GameLog log)
+    {
+        for (int i = storing.Count - 1; i >= 0; i--)
+        {
+            var (task, path) = storing[i];
+            if (!task.IsCompleted)
+            {
+                continue;
+            }
+            storing.RemoveAt(i);
+            if (task.IsCompletedSuccessfully)
+            {
+                log.Info($"Light bake cached in {LogText.Escape(path)} ({task.Result} bytes)");
+            }
+            else
+            {
+                log.Error($"The light bake could not be cached in {LogText.Escape(path)}: {LogText.Escape(task.Exception?.InnerException?.Message)}");
+            }
+        }
     }
 
     /// <summary>Draws the baked regions in view, nearest first, inside a 3D mode begun from <paramref name="view"/>; returns the draw calls.</summary>

@@ -24,7 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
-    private readonly BakedScenery scenery = new();
+    private readonly BakedScenery scenery;
     private readonly SkyRenderer sky;
     private static readonly List<PointLight> NoLights = [];
     private readonly List<PointLight> lights = [];
@@ -37,8 +37,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float GunFarClip = 10f;
     private Scene? lastScene;
 
-    public SceneRenderer()
+    /// <param name="bakes">Where the scenery's light bakes are kept between runs.</param>
+    public SceneRenderer(BakeCache? bakes)
     {
+        scenery = new BakedScenery(bakes);
         gpuMaterial = LoadMaterialDefault();
         gpuMaterial.Shader = shader.Shader;
         effects = new EffectsRenderer(glows);
@@ -46,6 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Whether the last frame drew any static scenery.</summary>
+    public bool DrewScenery { get; private set; }
     public int Instances { get; private set; }
 
     /// <summary>Draws the world into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
@@ -60,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var camera = GameCamera.Main(runtime);
         var env = scene?.Environment ?? new SceneEnvironment();
+        DrewScenery = false;
         if (camera == null)
         {
             ClearBackground(RaylibFrame.Color(env.SkyHorizon));
@@ -94,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         scenery.Update(contents.Meshes, contents.Lights, env, lighting, textures, runtime.Log);
+        DrewScenery = scenery.Statics > 0;
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(lighting, view.Position);

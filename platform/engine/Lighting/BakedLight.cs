@@ -108,6 +108,9 @@ public sealed class SunProbes
 
     internal ref float At(int x, int y, int z) => ref visible[(z * CountY + y) * CountX + x];
 
+    /// <summary>Every probe, x fastest, then y, then z.</summary>
+    internal Span<float> Values => visible;
+
     /// <summary>The sun's visibility at a point, 0 in full shade and 1 in the open; outside the grid the sun shines.</summary>
     public float Sun(Vector3 point)
     {

@@ -16,6 +16,9 @@ public static class LightBake
     public const int MaxFaceTexels = 256;
     public const int AtlasWidth = 2048;
 
+    /// <summary>Raise with any change to what a bake computes from the same inputs: stored bakes of another version are baked again.</summary>
+    public const int Version = 1;
+
     private const int SunRays = 3;
     private const int OcclusionRays = 10;
     private const float OcclusionReach = 2.5f;
@@ -47,8 +50,11 @@ public static class LightBake
         var baked = new BakedLight(AtlasWidth, height, faces, varying, probes);
         var towardsSun = -Vector3.Normalize(environment.SunDirection);
         var sun = new Vector3(environment.SunColor.R, environment.SunColor.G, environment.SunColor.B) * environment.SunIntensity;
-        var work = new Work(baked, towardsSun, sun, SunCone(towardsSun), Hemisphere(), steady, varying);
-        return new LightBakeJob(baked, colliders, work);
+        var sunRays = SunCone(towardsSun);
+        var hemisphere = Hemisphere();
+        var work = new Work(baked, towardsSun, sun, sunRays, hemisphere, steady, varying);
+        var key = BakeKey.Of(baked, colliders, steady, varying, towardsSun, sun, sunRays, hemisphere);
+        return new LightBakeJob(baked, colliders, work, key);
     }
 
     /// <summary>A prepared bake: <see cref="Run"/> traces it over the cores and returns the light.</summary>
@@ -58,12 +64,19 @@ public static class LightBake
         private readonly List<Collider> colliders;
         private readonly Work work;
 
-        internal LightBakeJob(BakedLight baked, List<Collider> colliders, Work work)
+        internal LightBakeJob(BakedLight baked, List<Collider> colliders, Work work, string key)
         {
             this.baked = baked;
             this.colliders = colliders;
             this.work = work;
+            Key = key;
         }
+
+        /// <summary>A hash of everything the bake reads, <see cref="Version"/> included: equal keys bake equal light.</summary>
+        public string Key { get; }
+
+        /// <summary>The light laid out and not yet traced, for a stored bake to fill in place of <see cref="Run"/>.</summary>
+        internal BakedLight Unfilled => baked;
 
         public BakedLight Run()
         {
