@@ -131,9 +131,16 @@ internal sealed unsafe class BakedScenery : IDisposable
         Take(light, clock, lighting, log, "traced");
         if (cache != null)
         {
-            storing.Add((Task.Run(() => cache.Store(job, light)), cache.PathOf(job.Key)));
+            Store(cache, job, light);
         }
     }
+
+    /// <summary>
+    /// Writes a bake to the cache beside the game. A method of its own: the lambda's captures would otherwise be
+    /// allocated on every call of <see cref="Finish"/>, each frame, bake or none.
+    /// </summary>
+    private void Store(BakeCache cache, LightBake.LightBakeJob job, BakedLight light) =>
+        storing.Add((Task.Run(() => cache.Store(job, light)), cache.PathOf(job.Key)));
 
     /// <summary>Builds the meshes and the lightmap of a bake and draws the boxes from them from now on.</summary>
     private void Take(BakedLight light, Stopwatch clock, in FrameLighting lighting, GameLog log, string how)
