@@ -51,6 +51,9 @@ public readonly struct Casing
         rest = secondLanding + new Vector3(lastHop.X, 0f, lastHop.Z) * (secondHop - firstHop);
     }
 
+    /// <summary>Where it first comes down on its ground.</summary>
+    public Vector3 FirstLanding => firstLanding;
+
     public float Length { get; }
     public float ThrownAt { get; }
 

@@ -68,10 +68,14 @@ public static class Shots
     /// <summary>Half the thickness of a casing: its middle lies this far above the ground.</summary>
     private const float CasingRadius = 0.006f;
 
+    /// <summary>How far below the port the ground where a case comes down is looked for: off a roof, down to the yard.</summary>
+    private const float CasingDropProbe = 12f;
+
     /// <summary>
     /// Throws a spent case out of the ejection port of a gun facing <paramref name="forward"/>: out to the right,
     /// up and a little back, a touch different each time. It falls on the ground found below the port, or a
-    /// probe's depth below it with none.
+    /// probe's depth below it with none; where it comes down off that ground's edge (a roof, a tower's deck), it
+    /// falls on to whatever lies under that spot.
     /// </summary>
     public static void Eject(Runtime runtime, Vector3 port, Vector3 forward, Vector3 right, Vector3 up, GunShape gun, SceneObject? shooter,
         List<RayHit> buffer, int round)
@@ -82,6 +86,12 @@ public static class Shots
         float ground = Nearest(runtime.Physics, port, -Vector3.UnitY, CasingGroundProbe, ~0, shooter, buffer, out var below)
             ? below.Point.Y
             : port.Y - CasingGroundProbe;
+        var landing = new Casing(port, velocity, ground + CasingRadius, 1f, 0f).FirstLanding;
+        var over = new Vector3(landing.X, port.Y, landing.Z);
+        if (Nearest(runtime.Physics, over, -Vector3.UnitY, CasingDropProbe, ~0, shooter, buffer, out var under) && under.Point.Y < ground)
+        {
+            ground = under.Point.Y;
+        }
         runtime.Effects.Casing(port, velocity, ground + CasingRadius, GunShapes.CasingLength(gun));
     }
 
