@@ -37,21 +37,11 @@ public sealed class BakeCacheTests : IDisposable
     private Built Build(Change change, string prefix = "")
     {
         var scene = Yard();
-        MeshRenderer Solid(string name, Vector3 centre, Vector3 size, Quaternion turn)
-        {
-            var obj = scene.Object(prefix + name, centre, turn);
-            obj.Add<BoxCollider>(b => b.Size = size);
-            return obj.Add<MeshRenderer>(r =>
-            {
-                r.Size = size;
-                r.IsStatic = true;
-            });
-        }
         MeshRenderer[] statics =
         [
-            Solid("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Quaternion.Identity),
-            Solid("Crate", change.CrateAt, Vector3.One, change.CrateTurn),
-            Solid("Wall", new Vector3(0f, 1.5f, 6f), change.WallSize, Quaternion.Identity),
+            scene.StaticBox(prefix + "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Quaternion.Identity),
+            scene.StaticBox(prefix + "Crate", change.CrateAt, Vector3.One, change.CrateTurn),
+            scene.StaticBox(prefix + "Wall", new Vector3(0f, 1.5f, 6f), change.WallSize, Quaternion.Identity),
         ];
         var blinking = scene.Object(prefix + "Lamp", change.LampAt).Add<Light>(l => l.Range = 6f);
         var steady = scene.Object(prefix + "Bulb", new Vector3(4f, 2f, -4f)).Add<Light>(l => l.Range = 5f);

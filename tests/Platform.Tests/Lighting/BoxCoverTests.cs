@@ -19,24 +19,13 @@ public sealed class BoxCoverTests : IDisposable
 
     public BoxCoverTests()
     {
-        rock = Solid("Rock", new Vector3(0f, -8f, 0f), new Vector3(30f, 15f, 30f));
-        ground = Solid("Ground", new Vector3(0f, -0.25f, 0f), new Vector3(30f, 0.5f, 30f));
-        left = Solid("Left crate", new Vector3(-0.5f, 0.5f, 5f), Vector3.One);
-        right = Solid("Right crate", new Vector3(0.5f, 0.5f, 5f), Vector3.One);
-        turned = Solid("Turned crate", new Vector3(5f, 0.5f, -5f), Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f));
+        rock = scene.StaticBox("Rock", new Vector3(0f, -8f, 0f), new Vector3(30f, 15f, 30f));
+        ground = scene.StaticBox("Ground", new Vector3(0f, -0.25f, 0f), new Vector3(30f, 0.5f, 30f));
+        left = scene.StaticBox("Left crate", new Vector3(-0.5f, 0.5f, 5f), Vector3.One);
+        right = scene.StaticBox("Right crate", new Vector3(0.5f, 0.5f, 5f), Vector3.One);
+        turned = scene.StaticBox("Turned crate", new Vector3(5f, 0.5f, -5f), Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f));
         MeshRenderer[] statics = [rock, ground, left, right, turned];
         baked = LightBake.Bake(statics, statics, [], new SceneEnvironment());
-    }
-
-    private MeshRenderer Solid(string name, Vector3 centre, Vector3 size, Quaternion? rotation = null)
-    {
-        var obj = scene.Object(name, centre, rotation);
-        obj.Add<BoxCollider>(b => b.Size = size);
-        return obj.Add<MeshRenderer>(r =>
-        {
-            r.Size = size;
-            r.IsStatic = true;
-        });
     }
 
     private bool Baked(MeshRenderer box, Vector3 normal) =>

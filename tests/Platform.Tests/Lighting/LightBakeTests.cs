@@ -17,24 +17,13 @@ public sealed class LightBakeTests : IDisposable
 
     public LightBakeTests()
     {
-        floor = Solid("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-        crate = Solid("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
-        var wall = Solid("Wall", new Vector3(0f, 1.5f, 6f), new Vector3(16f, 3f, 0.5f));
+        floor = scene.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        crate = scene.StaticBox("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var wall = scene.StaticBox("Wall", new Vector3(0f, 1.5f, 6f), new Vector3(16f, 3f, 0.5f));
         var lampObject = scene.Object("Lamp", new Vector3(-6f, 2.5f, 5f));
         var light = lampObject.Add<Light>(l => l.Range = 6f);
         MeshRenderer[] statics = [floor, crate, wall];
         baked = LightBake.Bake(statics, statics, [new BakeLamp(light, light.Transform.Position, Color.White, 2f, 6f, Varies: true)], environment);
-    }
-
-    private MeshRenderer Solid(string name, Vector3 centre, Vector3 size)
-    {
-        var obj = scene.Object(name, centre);
-        obj.Add<BoxCollider>(b => b.Size = size);
-        return obj.Add<MeshRenderer>(r =>
-        {
-            r.Size = size;
-            r.IsStatic = true;
-        });
     }
 
     private BakedSample Floor(float x, float z)

@@ -31,6 +31,16 @@ public sealed class PhysicsScene : IDisposable
             b.IsTrigger = trigger;
         });
 
+    /// <summary>A static box as a level builds one: a solid collider and a renderer of the same size.</summary>
+    public MeshRenderer StaticBox(string name, Vector3 centre, Vector3 size, Quaternion? rotation = null)
+    {
+        return Box(name, centre, size, rotation).SceneObject.Add<MeshRenderer>(r =>
+        {
+            r.Size = size;
+            r.IsStatic = true;
+        });
+    }
+
     public SphereCollider Sphere(string name, Vector3 position, float radius, int layer = 0, bool trigger = false) =>
         Object(name, position, layer: layer).Add<SphereCollider>(s =>
         {
