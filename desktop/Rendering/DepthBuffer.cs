@@ -29,16 +29,7 @@ internal static class DepthBuffer
 
     private static RangeFunction? Load()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (string name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glDepthRange", out var range))
-            {
-                return Marshal.GetDelegateForFunctionPointer<RangeFunction>(range);
-            }
-        }
-        return null;
+        nint range = SystemGl.Export("glDepthRange");
+        return range == 0 ? null : Marshal.GetDelegateForFunctionPointer<RangeFunction>(range);
     }
 }

@@ -68,12 +68,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrewScenery = false;
         if (camera == null)
         {
-            ClearBackground(RaylibFrame.Color(env.SkyHorizon));
+            FrameClear.Clear(RaylibFrame.Color(env.SkyHorizon));
             return;
         }
         var eye = camera.Transform;
         var view = ToRaylib(eye, camera.FieldOfView);
-        ClearBackground(RaylibFrame.Color(env.FogColor));
+        FrameClear.Clear(RaylibFrame.Color(env.FogColor));
         sky.Draw(env, view, width, height, runtime.Time.Now);
 
         CollectLights(contents.Lights, eye.Position);
