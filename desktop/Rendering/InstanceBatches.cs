@@ -100,7 +100,14 @@ internal sealed unsafe class InstanceBatches
         order.Clear();
     }
 
-    public void Draw(MeshLibrary meshes, LitShader shader, TextureCache textures, ref Raylib_cs.Material gpu)
+    public void Draw(MeshLibrary meshes, LitShader shader, TextureCache textures, ref Raylib_cs.Material gpu) =>
+        Draw(meshes, shader, textures, ref gpu, Surfaces.All);
+
+    /// <summary>
+    /// Draws the batches of the <paramref name="surfaces"/> asked for and empties them; the others wait for a later
+    /// call, so that the sky can go between the solid surfaces and the see-through ones.
+    /// </summary>
+    public void Draw(MeshLibrary meshes, LitShader shader, TextureCache textures, ref Raylib_cs.Material gpu, Surfaces surfaces)
     {
         DrawCalls = 0;
         Instances = 0;
@@ -119,9 +126,14 @@ internal sealed unsafe class InstanceBatches
                     continue;
                 }
                 var material = batch.Material;
-                gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.MainTexture, out bool opaque);
-                gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(material.Color);
+                var texture = textures.Get(material.MainTexture, out bool opaque);
                 bool blend = !opaque || material.Color.A < 1f;
+                if ((surfaces & (blend ? Surfaces.SeeThrough : Surfaces.Solid)) == 0)
+                {
+                    continue;
+                }
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                gpu.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibFrame.Color(material.Color);
                 if (blend != blending)
                 {
                     GlState.Sink.ColorBlend(blend);
@@ -252,4 +264,13 @@ internal sealed unsafe class InstanceBatches
             Transforms[Count++] = m;
         }
     }
+}
+
+/// <summary>Which batches a draw takes: those that hide what is behind them, those that show it through, or both.</summary>
+[Flags]
+internal enum Surfaces
+{
+    Solid = 1,
+    SeeThrough = 2,
+    All = Solid | SeeThrough,
 }

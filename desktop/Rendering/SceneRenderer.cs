@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects;
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
+    private readonly Game.Desktop.UI.FlatFill flat = new();
     private readonly BakedScenery scenery;
     private readonly SkyRenderer sky;
     private static readonly List<PointLight> NoLights = [];
@@ -44,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpuMaterial = LoadMaterialDefault();
         gpuMaterial.Shader = shader.Shader;
         effects = new EffectsRenderer(glows);
-        sky = new SkyRenderer(glows);
+        sky = new SkyRenderer(glows, flat);
     }
 
     public int DrawCalls { get; private set; }
@@ -74,7 +75,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform;
         var view = ToRaylib(eye, camera.FieldOfView);
         FrameClear.Clear(RaylibFrame.Color(env.FogColor));
-        sky.Draw(env, view, width, height, runtime.Time.Now);
 
         CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights, flashes);
@@ -110,7 +110,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         AddMeshes(contents.Meshes);
         EffectsRenderer.AddCasings(runtime, batches);
         soldiers.Add(contents.Figures, contents.Guns, batches, eye.Position, camera.FieldOfView, scenery);
-        DrawBatches(view, camera.NearClip, width, height);
+        DrawBatches(view, camera.NearClip, width, height, Surfaces.Solid);
+        EndMode3D();
+        // Behind everything solid, on what it left uncovered; before anything see-through, which shows it.
+        sky.Draw(env, view, width, height, runtime.Time.Now);
+        BeginMode3D(view);
+        DrawBatches(view, camera.NearClip, width, height, Surfaces.SeeThrough);
 
         effects.Shadows(soldiers.Blobs);
         effects.Draw(runtime, view);
@@ -132,10 +137,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws what the batches hold, inside a 3D mode the caller has begun from <paramref name="view"/>.</summary>
-    private void DrawBatches(Camera3D view, float nearClip, int width, int height)
+    private void DrawBatches(Camera3D view, float nearClip, int width, int height, Surfaces surfaces = Surfaces.All)
     {
         batches.ViewFrom(view, nearClip, width, height);
-        batches.Draw(meshes, shader, textures, ref gpuMaterial);
+        batches.Draw(meshes, shader, textures, ref gpuMaterial, surfaces);
         DrawCalls += batches.DrawCalls;
         Instances += batches.Instances;
     }
@@ -227,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         glows.Dispose();
+        flat.Dispose();
         scenery.Dispose();
         // The shader and textures are shared, so only the material's map array is freed here.
         MemFree(gpuMaterial.Maps);

@@ -1,23 +1,31 @@
 using System.Numerics;
+using Game.Desktop.UI;
 using Game.Platform;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
 namespace Game.Desktop.Rendering;
 
 /// <summary>
-/// The sky, drawn flat on the screen before the world so the world covers it: a gradient from the horizon to the
-/// zenith, soft clouds drifting with the wind (more and greyer under a grey sky, lit by the sun), the sun's glow and
-/// disc, and two ridges of hazy hills standing a few degrees above the horizon. Software GL fills 2D quads without a
-/// depth test on a fast path: a sky shaded per pixel in the 3D pass cost about a fifth of the frame's processor time.
+/// The sky: a gradient from the horizon to the zenith, soft clouds drifting with the wind (more and greyer under a
+/// grey sky, lit by the sun), the sun's glow and disc, and two ridges of hazy hills standing a few degrees above the
+/// horizon. It is drawn flat on the screen at the far end of the depth range, after the world's solid surfaces, so
+/// the depth test keeps it off every pixel they cover: software GL pays by the pixel, and a sky drawn under the
+/// world shaded the whole upper half of the screen for the world to cover much of it again. The gradient and the
+/// hills are solid and drawn without a texture or blending; only the glows and clouds blend.
 /// </summary>
-internal sealed class SkyRenderer(Glows glows)
+internal sealed class SkyRenderer(Glows glows, FlatFill flat)
 {
     private const int HillColumns = 48;
     private const int Clouds = 14;
 
-    /// <summary>Draws the sky for the view, before the 3D pass, over a frame cleared to the fog colour.</summary>
+    /// <summary>Where the sky lies in a 2D frame: its depth is the far end, which only an untouched pixel holds.</summary>
+    private const float Far = -1f;
+
+    /// <summary>
+    /// Draws the sky for the view in the 2D frame of the target, after the world's solid surfaces and before anything
+    /// see-through.
+    /// </summary>
     public void Draw(SceneEnvironment env, Camera3D view, int width, int height, float time)
     {
         var screen = new Projection(view, width, height);
@@ -31,27 +39,36 @@ internal sealed class SkyRenderer(Glows glows)
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         float focal = height * 0.5f / tanY;
         int horizon = (int)Math.Clamp(height * 0.5f - MathF.Tan(pitch) * focal, -height, 2f * height);
-        if (horizon > 0)
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        using var noDepth = new NoDepthWrites();
+        using (new NoColorBlend())
         {
-            int span = Math.Max(horizon, height / 2);
-            DrawRectangleGradientV(0, horizon - span, width, span, Color(top), Color(RaylibFrame.Rgb(env.SkyHorizon)));
+            flat.Begin();
+            if (horizon > 0)
+            {
+                int span = Math.Max(horizon, height / 2);
+                Gradient(width, horizon - span, horizon, Color(top), Color(RaylibFrame.Rgb(env.SkyHorizon)));
+            }
+            flat.End();
         }
 
+        Rlgl.SetTexture(glows.Glow.Id);
+        Rlgl.Begin(DrawMode.Quads);
         var towardsSun = RaylibFrame.Point(-Vector3.Normalize(env.SunDirection));
         if (towardsSun.Y > -0.05f && screen.Of(towardsSun) is { } at)
         {
             float glow = height * 0.45f;
-            DrawTexturePro(glows.Glow, new Rectangle(0, 0, glows.Glow.Width, glows.Glow.Height), new Rectangle(at.X - glow, at.Y - glow, 2f * glow, 2f * glow),
-                Vector2.Zero, 0f, Color(sun, 0.35f));
+            Sprite(at, glow, glow, Color(sun, 0.35f));
             float disc = height * 0.05f;
-            DrawTexturePro(glows.Glow, new Rectangle(0, 0, glows.Glow.Width, glows.Glow.Height), new Rectangle(at.X - disc, at.Y - disc, 2f * disc, 2f * disc),
-                Vector2.Zero, 0f, RColor.White);
+            Sprite(at, disc, disc, RColor.White);
         }
 
         // A sky of little colour is an overcast one: more clouds, and greyer.
         float saturation = MathF.Max(top.X, MathF.Max(top.Y, top.Z)) - MathF.Min(top.X, MathF.Min(top.Y, top.Z));
         float cover = Math.Clamp(0.75f - saturation * 0.9f, 0.3f, 0.7f);
-        var cloud = Vector3.Lerp(fog, sun, 0.35f) + RaylibFrame.Rgb(env.Ambient) * 0.4f;
+        var cloud = Color((Vector3.Lerp(fog, sun, 0.35f) + RaylibFrame.Rgb(env.Ambient) * 0.4f), 0.35f + cover * 0.5f);
         for (int i = 0; i < Clouds; i++)
         {
             float bearing = i * 2.39996f + time * 0.004f;
@@ -64,12 +81,47 @@ internal sealed class SkyRenderer(Glows glows)
             // Angular size to pixels: nearer the zenith a cloud of the same size looks bigger.
             float size = (0.12f + 0.16f * Hash(i, 2)) * (0.7f + cover) * focal;
             float w = size * (1.8f + Hash(i, 3)), h = size * (0.5f + 0.3f * Hash(i, 4));
-            DrawTexturePro(glows.Glow, new Rectangle(0, 0, glows.Glow.Width, glows.Glow.Height), new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h),
-                Vector2.Zero, 0f, Color(cloud, 0.35f + cover * 0.5f));
+            Sprite(c, w * 0.5f, h * 0.5f, cloud);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
 
-        Hills(width, screen, fog * 0.82f * 0.45f + fog * 0.55f, far: true);
-        Hills(width, screen, fog * 0.82f, far: false);
+        using (new NoColorBlend())
+        {
+            flat.Begin();
+            Hills(width, screen, (fog * 0.82f * 0.45f + fog * 0.55f), far: true);
+            Hills(width, screen, fog * 0.82f, far: false);
+            flat.End();
+        }
+    }
+
+    /// <summary>The gradient's band across the screen, from <paramref name="top"/> down to <paramref name="bottom"/>.</summary>
+    private static void Gradient(int width, float top, float bottom, RColor above, RColor below)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(above.R, above.G, above.B, 255);
+        Vertex(new Vector2(0f, top));
+        Rlgl.Color4ub(below.R, below.G, below.B, 255);
+        Vertex(new Vector2(0f, bottom));
+        Vertex(new Vector2(width, bottom));
+        Rlgl.Color4ub(above.R, above.G, above.B, 255);
+        Vertex(new Vector2(width, top));
+        Rlgl.End();
+    }
+
+    /// <summary>One glow sprite about <paramref name="at"/>, inside a run of textured quads.</summary>
+    private static void Sprite(Vector2 at, float halfWidth, float halfHeight, RColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Vertex(new Vector2(at.X - halfWidth, at.Y - halfHeight));
+        Rlgl.TexCoord2f(0f, 1f);
+        Vertex(new Vector2(at.X - halfWidth, at.Y + halfHeight));
+        Rlgl.TexCoord2f(1f, 1f);
+        Vertex(new Vector2(at.X + halfWidth, at.Y + halfHeight));
+        Rlgl.TexCoord2f(1f, 0f);
+        Vertex(new Vector2(at.X + halfWidth, at.Y - halfHeight));
     }
 
     /// <summary>A ridge as quads from the horizon line up to its crest, column by column across the screen.</summary>
@@ -102,7 +154,8 @@ internal sealed class SkyRenderer(Glows glows)
         Rlgl.End();
     }
 
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    // Raylib's 2D vertices step nearer with each shape drawn; the sky's must all lie at the far end.
+    private static void Vertex(Vector2 p) => Rlgl.Vertex3f(p.X, p.Y, Far);
 
     /// <summary>Where a direction from the eye lands on the screen; a value, so drawing the sky allocates nothing.</summary>
     private readonly struct Projection(Camera3D view, int width, int height)

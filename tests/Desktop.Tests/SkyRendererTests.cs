@@ -1,0 +1,95 @@
+using System.Numerics;
+using Game.Desktop.Rendering;
+using Game.Desktop.UI;
+using Game.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>The sky goes behind the world's solid surfaces: it fills only what they left, hills and all.</summary>
+public sealed class SkyRendererTests(HiddenWindow window) : IClassFixture<HiddenWindow>
+{
+    private const int Width = HiddenWindow.Width;
+    private const int Height = HiddenWindow.Height;
+    private static readonly RColor Crate = new(200, 30, 30, 255);
+
+    // Level with the horizon, looking along -z of Raylib's frame; the crate fills the left of the view.
+    private static readonly Camera3D View = new(new Vector3(0f, 1.7f, 0f), new Vector3(0f, 1.7f, -1f), Vector3.UnitY, 65f, CameraProjection.Perspective);
+
+    private static readonly SceneEnvironment Dusk = new()
+    {
+        SkyTop = new Platform.Color(0.10f, 0.20f, 0.50f),
+        SkyHorizon = new Platform.Color(0.60f, 0.50f, 0.40f),
+        FogColor = new Platform.Color(0.50f, 0.45f, 0.40f),
+        // The sun behind the eye, so its glow does not tint the pixels read.
+        SunDirection = Vector3.Normalize(new Vector3(0f, -0.5f, -1f)),
+    };
+
+    [SkippableFact]
+    public void The_sky_fills_what_the_world_left_and_never_a_pixel_of_a_solid_surface()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, "No DISPLAY: the sky draws with GL and needs an X display (run under xvfb-run).");
+        var pixels = window.Run(Render);
+
+        RColor At(int x, int y) => pixels[y * Width + x];
+        int horizon = Height / 2;
+        // The crate's whole face, sky above and below its edges included, kept its colour.
+        for (int y = 10; y < Height - 10; y++)
+        {
+            Assert.True(Near(At(10, y), Crate, 0), $"the sky drew over the crate at (10, {y}): {At(10, y)}");
+        }
+        // Open sky: the zenith's colour at the top, the horizon's near the line.
+        Assert.True(Near(At(Width - 10, 1), RaylibFrame.Color(Dusk.SkyTop), 12), $"top of the sky is {At(Width - 10, 1)}");
+        var low = At(Width - 10, horizon - 12);
+        Assert.True(Near(low, RaylibFrame.Color(Dusk.SkyHorizon), 24), $"low sky is {low}");
+        // Both ridges of hills show just above the horizon on the open side.
+        var near = RaylibFrame.Color(new Platform.Color(Dusk.FogColor.R * 0.82f, Dusk.FogColor.G * 0.82f, Dusk.FogColor.B * 0.82f));
+        int hills = 0;
+        for (int y = horizon - 12; y < horizon; y++)
+        {
+            for (int x = Width / 2; x < Width; x++)
+            {
+                hills += Near(At(x, y), near, 3) ? 1 : 0;
+            }
+        }
+        Assert.True(hills > 40, $"only {hills} pixels of the near hills show above the horizon");
+    }
+
+    /// <summary>A crate, then the sky, drawn into a target of the window's size; its pixels top down.</summary>
+    private static unsafe RColor[] Render()
+    {
+        using var glows = new Glows();
+        using var flat = new FlatFill();
+        var sky = new SkyRenderer(glows, flat);
+        var target = LoadRenderTexture(Width, Height);
+        try
+        {
+            BeginDrawing();
+            BeginTextureMode(target);
+            FrameClear.Clear(RaylibFrame.Color(Dusk.FogColor));
+            BeginMode3D(View);
+            DrawCube(new Vector3(-2.5f, 1.7f, -4f), 3f, 6f, 1f, Crate);
+            EndMode3D();
+            sky.Draw(Dusk, View, Width, Height, 0f);
+            EndTextureMode();
+            EndDrawing();
+            var image = LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom up.
+            ImageFlipVertical(&image);
+            var colors = LoadImageColors(image);
+            var copy = new ReadOnlySpan<RColor>(colors, Width * Height).ToArray();
+            UnloadImageColors(colors);
+            UnloadImage(image);
+            return copy;
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    private static bool Near(RColor a, RColor b, int levels) =>
+        Math.Abs(a.R - b.R) <= levels && Math.Abs(a.G - b.G) <= levels && Math.Abs(a.B - b.B) <= levels;
+}
