@@ -56,6 +56,9 @@ internal sealed partial class GameHost : IDisposable
     private InputState? player;
     private Scene? playerScene;
     private bool debug;
+
+    /// <summary>The share of the world's light shown this frame: below 1 under a dialog's dark backdrop.</summary>
+    private float exposure = 1f;
     private bool snapRequested;
     private int snaps;
     private double lastFrameMs;
@@ -272,11 +275,18 @@ internal sealed partial class GameHost : IDisposable
         }
         // Gathered again after the step, which may have spawned, shown or destroyed things.
         contents.Gather(runtime);
+        var laidOut = ui!.Layout(contents.Canvases, width, height);
+        // A dialog's dark backdrop over the world alone is shaded into the world rather than blended over it.
+        var backdrop = debug || ScopeOverlay.Shows(runtime) || HudRenderer.Shows(runtime) || SubtitleRenderer.Lines(runtime).Count > 0
+            || EffectsRenderer.AddsLight(runtime)
+            ? null
+            : UiRenderer.LeadingBackdrop(laidOut);
+        exposure = backdrop != null ? UiRenderer.ExposureUnder(backdrop) : 1f;
         renderScale.Draw(runtime.Options.Fraction(PlayerOptions.RenderScale), width, height, drawWorld);
         ScopeOverlay.Draw(runtime, width, height);
         hud!.Draw(runtime, width, height);
         subtitles!.Draw(runtime, width, height);
-        ui!.Draw(ui.Layout(contents.Canvases, width, height));
+        ui.Draw(laidOut, backdrop);
         // The frame figures go under the adverts: a card covers everything of the game's, the debug panel too.
         if (debug)
         {
@@ -286,7 +296,7 @@ internal sealed partial class GameHost : IDisposable
         DrawNotice(width, height);
     }
 
-    private void DrawWorld(int width, int height) => renderer!.Draw(runtime, contents, width, height, debug);
+    private void DrawWorld(int width, int height) => renderer!.Draw(runtime, contents, width, height, debug, exposure);
 
     private void UpdateSound()
     {

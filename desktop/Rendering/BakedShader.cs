@@ -44,6 +44,7 @@ internal sealed unsafe class BakedShader : IDisposable
         private readonly int viewPosition;
         private readonly int fogRange;
         private readonly int fogColor;
+        private readonly int exposure;
         private readonly int lampColors;
         private readonly int flashPositionRange;
         private readonly int flashColor;
@@ -55,6 +56,7 @@ internal sealed unsafe class BakedShader : IDisposable
             viewPosition = GetShaderLocation(Shader, "viewPosition");
             fogRange = GetShaderLocation(Shader, "fogRange");
             fogColor = GetShaderLocation(Shader, "fogColor");
+            exposure = GetShaderLocation(Shader, "exposure");
             lampColors = GetShaderLocation(Shader, "lampColors");
             flashPositionRange = GetShaderLocation(Shader, "flashPositionRange");
             flashColor = GetShaderLocation(Shader, "flashColor");
@@ -67,6 +69,7 @@ internal sealed unsafe class BakedShader : IDisposable
             SetShaderValue(Shader, viewPosition, view, ShaderUniformDataType.Vec3);
             SetShaderValue(Shader, fogRange, lighting.FogRange, ShaderUniformDataType.Vec2);
             SetShaderValue(Shader, fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
+            SetShaderValue(Shader, exposure, lighting.Exposure, ShaderUniformDataType.Float);
             SetShaderValueMatrix(Shader, lampColors, colors);
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Platform;
+using Game.Platform.Kit;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
@@ -71,6 +72,27 @@ internal sealed class EffectsRenderer(Glows glows)
             var world = Matrix4x4.CreateScale(CasingWidth, CasingWidth, casing.Length) * Matrix4x4.CreateRotationY(heading) * Matrix4x4.CreateTranslation(position);
             batches.Add(MeshKind.Cube, Brass, world);
         }
+    }
+
+    /// <summary>
+    /// Whether anything adds light to the screen this frame (flashes, tracers, blasts, sparks). Added light clamps at
+    /// white on the screen, so a dark backdrop over it cannot be shaded in beforehand without brightening it.
+    /// </summary>
+    public static bool AddsLight(Runtime runtime)
+    {
+        if (runtime.FindFirst<WeaponViewModel>() is { MuzzleFlash: true })
+        {
+            return true;
+        }
+        var active = runtime.Effects.Active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            if (active[i].Kind is EffectKind.MuzzleFlash or EffectKind.Tracer or EffectKind.Explosion or EffectKind.Sparks)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Shadows(List<(Vector3 Point, float Radius)> blobs)

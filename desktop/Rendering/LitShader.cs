@@ -76,6 +76,7 @@ internal sealed unsafe class LitShader : IDisposable
         private readonly int fogColor;
         private readonly int fogRange;
         private readonly int viewPosition;
+        private readonly int exposure;
         private readonly int unlit;
         private readonly int texScale;
         private readonly int lightPositionRange;
@@ -92,6 +93,7 @@ internal sealed unsafe class LitShader : IDisposable
             fogColor = GetShaderLocation(Shader, "fogColor");
             fogRange = GetShaderLocation(Shader, "fogRange");
             viewPosition = GetShaderLocation(Shader, "viewPosition");
+            exposure = GetShaderLocation(Shader, "exposure");
             unlit = GetShaderLocation(Shader, "unlit");
             texScale = GetShaderLocation(Shader, "texScale");
             lightPositionRange = GetShaderLocation(Shader, "lightPositionRange");
@@ -108,6 +110,7 @@ internal sealed unsafe class LitShader : IDisposable
             Vec3(ambientGround, lighting.AmbientGround);
             Vec3(fogColor, lighting.FogColor);
             SetShaderValue(Shader, fogRange, lighting.FogRange, ShaderUniformDataType.Vec2);
+            SetShaderValue(Shader, exposure, lighting.Exposure, ShaderUniformDataType.Float);
             Vec3(viewPosition, view);
         }
 
@@ -129,6 +132,9 @@ internal sealed unsafe class LitShader : IDisposable
 /// <summary>A point light as the shader sees it: Raylib-frame position, range, and colour times intensity.</summary>
 internal readonly record struct PointLight(Vector3 Position, float Range, Vector3 Color);
 
-/// <summary>The scene's sun, ambient light and fog for one frame, already in Raylib's frame.</summary>
+/// <summary>
+/// The scene's sun, ambient light and fog for one frame, already in Raylib's frame. <see cref="Exposure"/> scales
+/// every colour the world puts on the screen: below 1 it is a dialog's dark backdrop, shaded in with the world.
+/// </summary>
 internal readonly record struct FrameLighting(
-    Vector3 TowardsSun, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector2 FogRange);
+    Vector3 TowardsSun, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector2 FogRange, float Exposure = 1f);

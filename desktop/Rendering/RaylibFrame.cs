@@ -30,5 +30,8 @@ internal static class RaylibFrame
 
     public static Vector3 Rgb(Platform.Color c) => new(c.R, c.G, c.B);
 
+    /// <summary>An opaque colour from its components, each clamped to 0..1.</summary>
+    public static RColor Color(Vector3 rgb) => new(Byte(rgb.X), Byte(rgb.Y), Byte(rgb.Z), (byte)255);
+
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ViewModelRenderer viewModel = new();
     private readonly Glows glows = new();
     private readonly Game.Desktop.UI.FlatFill flat = new();
+    private readonly ExposureShader exposed = new();
     private readonly BakedScenery scenery;
     private readonly SkyRenderer sky;
     private static readonly List<PointLight> NoLights = [];
@@ -54,8 +55,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool DrewScenery { get; private set; }
     public int Instances { get; private set; }
 
-    /// <summary>Draws the world into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public void Draw(Runtime runtime, SceneContents contents, int width, int height, bool debug)
+    /// <summary>
+    /// Draws the world into the current target of <paramref name="width"/> by <paramref name="height"/> pixels, each
+    /// colour scaled by <paramref name="exposure"/>: below 1 it stands for a dialog's dark backdrop over the world.
+    /// </summary>
+    public void Draw(Runtime runtime, SceneContents contents, int width, int height, bool debug, float exposure = 1f)
     {
         var scene = runtime.Scenes.Active;
         if (scene != lastScene)
@@ -69,17 +73,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrewScenery = false;
         if (camera == null)
         {
-            FrameClear.Clear(RaylibFrame.Color(env.SkyHorizon));
+            FrameClear.Clear(RaylibFrame.Color(RaylibFrame.Rgb(env.SkyHorizon) * exposure));
             return;
         }
         var eye = camera.Transform;
         var view = ToRaylib(eye, camera.FieldOfView);
-        FrameClear.Clear(RaylibFrame.Color(env.FogColor));
+        FrameClear.Clear(RaylibFrame.Color(RaylibFrame.Rgb(env.FogColor) * exposure));
 
         CollectLights(contents.Lights, eye.Position);
         effects.AddFlashLights(runtime, lights, flashes);
         batches.LightWith(lights);
-        var lighting = Lighting(env, camera);
+        var lighting = Lighting(env, camera, exposure);
         var gunView = view with { FovY = WeaponViewModel.FieldOfView };
         bool gun = viewModel.Collect(runtime, camera, batches);
         DrawCalls = 0;
@@ -113,15 +117,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBatches(view, camera.NearClip, width, height, Surfaces.Solid);
         EndMode3D();
         // Behind everything solid, on what it left uncovered; before anything see-through, which shows it.
-        sky.Draw(env, view, width, height, runtime.Time.Now);
+        sky.Draw(env, view, width, height, runtime.Time.Now, exposure);
         BeginMode3D(view);
         DrawBatches(view, camera.NearClip, width, height, Surfaces.SeeThrough);
 
-        effects.Shadows(soldiers.Blobs);
-        effects.Draw(runtime, view);
-        if (debug)
+        using (exposed.Begin(exposure))
         {
-            DebugShapes(runtime.Debug);
+            effects.Shadows(soldiers.Blobs);
+            effects.Draw(runtime, view);
+            if (debug)
+            {
+                DebugShapes(runtime.Debug);
+            }
         }
         EndMode3D();
 
@@ -131,7 +138,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DepthBuffer.Gun();
             Rlgl.SetClipPlanes(GunNearClip, GunFarClip);
             BeginMode3D(gunView);
-            viewModel.DrawFlash(runtime, view, glows);
+            using (exposed.Begin(exposure))
+            {
+                viewModel.DrawFlash(runtime, view, glows);
+            }
             EndMode3D();
         }
     }
@@ -182,7 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private FrameLighting Lighting(SceneEnvironment env, GameCamera camera)
+    private FrameLighting Lighting(SceneEnvironment env, GameCamera camera, float exposure)
     {
         var ambient = RaylibFrame.Rgb(env.Ambient);
         return new FrameLighting(
@@ -191,7 +201,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ambient * 1.15f,
             ambient * 0.6f,
             RaylibFrame.Rgb(env.FogColor),
-            new Vector2(env.FogStart, MathF.Min(env.FogEnd, camera.FarClip)));
+            new Vector2(env.FogStart, MathF.Min(env.FogEnd, camera.FarClip)),
+            exposure);
     }
 
     private void AddMeshes(List<MeshRenderer> renderers)
@@ -233,6 +244,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         glows.Dispose();
         flat.Dispose();
+        exposed.Dispose();
         scenery.Dispose();
         // The shader and textures are shared, so only the material's map array is freed here.
         MemFree(gpuMaterial.Maps);

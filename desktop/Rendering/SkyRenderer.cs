@@ -24,9 +24,9 @@ internal sealed class SkyRenderer(Glows glows, FlatFill flat)
 
     /// <summary>
     /// Draws the sky for the view in the 2D frame of the target, after the world's solid surfaces and before anything
-    /// see-through.
+    /// see-through. Its colours are scaled by <paramref name="exposure"/>, as the world's are.
     /// </summary>
-    public void Draw(SceneEnvironment env, Camera3D view, int width, int height, float time)
+    public void Draw(SceneEnvironment env, Camera3D view, int width, int height, float time, float exposure = 1f)
     {
         var screen = new Projection(view, width, height);
         var f = screen.Forward;
@@ -49,7 +49,7 @@ internal sealed class SkyRenderer(Glows glows, FlatFill flat)
             if (horizon > 0)
             {
                 int span = Math.Max(horizon, height / 2);
-                Gradient(width, horizon - span, horizon, Color(top), Color(RaylibFrame.Rgb(env.SkyHorizon)));
+                Gradient(width, horizon - span, horizon, Color(Exposed(top, exposure)), Color(Exposed(RaylibFrame.Rgb(env.SkyHorizon), exposure)));
             }
             flat.End();
         }
@@ -60,15 +60,15 @@ internal sealed class SkyRenderer(Glows glows, FlatFill flat)
         if (towardsSun.Y > -0.05f && screen.Of(towardsSun) is { } at)
         {
             float glow = height * 0.45f;
-            Sprite(at, glow, glow, Color(sun, 0.35f));
+            Sprite(at, glow, glow, Color(Exposed(sun, exposure), 0.35f));
             float disc = height * 0.05f;
-            Sprite(at, disc, disc, RColor.White);
+            Sprite(at, disc, disc, Color(Exposed(Vector3.One, exposure)));
         }
 
         // A sky of little colour is an overcast one: more clouds, and greyer.
         float saturation = MathF.Max(top.X, MathF.Max(top.Y, top.Z)) - MathF.Min(top.X, MathF.Min(top.Y, top.Z));
         float cover = Math.Clamp(0.75f - saturation * 0.9f, 0.3f, 0.7f);
-        var cloud = Color((Vector3.Lerp(fog, sun, 0.35f) + RaylibFrame.Rgb(env.Ambient) * 0.4f), 0.35f + cover * 0.5f);
+        var cloud = Color(Exposed(Vector3.Lerp(fog, sun, 0.35f) + RaylibFrame.Rgb(env.Ambient) * 0.4f, exposure), 0.35f + cover * 0.5f);
         for (int i = 0; i < Clouds; i++)
         {
             float bearing = i * 2.39996f + time * 0.004f;
@@ -90,8 +90,8 @@ internal sealed class SkyRenderer(Glows glows, FlatFill flat)
         using (new NoColorBlend())
         {
             flat.Begin();
-            Hills(width, screen, (fog * 0.82f * 0.45f + fog * 0.55f), far: true);
-            Hills(width, screen, fog * 0.82f, far: false);
+            Hills(width, screen, Exposed(fog * 0.82f * 0.45f + fog * 0.55f, exposure), far: true);
+            Hills(width, screen, Exposed(fog * 0.82f, exposure), far: false);
             flat.End();
         }
     }
@@ -179,6 +179,9 @@ internal sealed class SkyRenderer(Glows glows, FlatFill flat)
             return new Vector2((Vector3.Dot(d, right) / (ahead * TanX) + 1f) * 0.5f * width, (1f - Vector3.Dot(d, Up) / (ahead * TanY)) * 0.5f * height);
         }
     }
+
+    /// <summary>A colour as the screen shows it, clamped to white, under the frame's exposure.</summary>
+    private static Vector3 Exposed(Vector3 c, float exposure) => Vector3.Min(c, Vector3.One) * exposure;
 
     private static float Hash(int i, int salt)
     {

@@ -30,6 +30,9 @@ internal sealed class HudRenderer(TextCache text)
     private float fittedSize;
     private NameFit fit;
 
+    /// <summary>Whether the HUD draws anything this frame.</summary>
+    public static bool Shows(Runtime runtime) => runtime.FindFirst<HudModel>() != null;
+
     public void Draw(Runtime runtime, int width, int height)
     {
         var hud = runtime.FindFirst<HudModel>();

@@ -19,6 +19,9 @@ internal static class ScopeOverlay
     private static readonly RColor Black = new(0, 0, 0, 255);
     private static readonly RColor Ink = new(8, 8, 8, 235);
 
+    /// <summary>Whether the scope's view is drawn this frame.</summary>
+    public static bool Shows(Runtime runtime) => runtime.FindFirst<WeaponViewModel>() is { LooksThroughScope: true };
+
     public static void Draw(Runtime runtime, int width, int height)
     {
         if (runtime.FindFirst<WeaponViewModel>() is not { LooksThroughScope: true } model)

@@ -18,6 +18,7 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
     private readonly ShowcaseRenderer showcases = new();
     private readonly FlatFill flat = new();
     private readonly TextureCache textures = scene.Textures;
+    private Image? skipped;
 
     /// <summary>Active canvases in drawing order, laid out for this window size.</summary>
     public List<Canvas> Layout(List<Canvas> found, int width, int height)
@@ -38,8 +39,10 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
         return canvases;
     }
 
-    public void Draw(List<Canvas> laidOut)
+    /// <summary>Draws the laid-out canvases, all but <paramref name="shadedIn"/>, a backdrop the world was shaded under.</summary>
+    public void Draw(List<Canvas> laidOut, Image? shadedIn = null)
     {
+        skipped = shadedIn;
         try
         {
             foreach (var canvas in laidOut)
@@ -50,8 +53,62 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
         finally
         {
             flat.End();
+            skipped = null;
         }
     }
+
+    /// <summary>
+    /// The dark backdrop a dialog lays over the whole window, when it is the first thing the UI draws. Its darkening
+    /// can then be shaded into the world instead (<see cref="ExposureUnder"/>), which saves software GL the blend of
+    /// every pixel of the window: a third of a frame's drawing behind a dialog.
+    /// </summary>
+    public static Image? LeadingBackdrop(List<Canvas> laidOut)
+    {
+        foreach (var canvas in laidOut)
+        {
+            if (First(canvas, canvas.Transform) is { } element)
+            {
+                return element is Image { Texture: null, Outline: null, Roundness: 0f } image && ExposureUnder(image) < 1f
+                    && Covers(canvas.ToScreen(image.Rect), canvas.ScreenWidth, canvas.ScreenHeight) ? image : null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>How much of the light beneath shows through a backdrop: 1 unless it is a see-through black.</summary>
+    public static float ExposureUnder(Image backdrop)
+    {
+        var c = RaylibFrame.Color(backdrop.Color);
+        // As blending reads the colour: by its bytes.
+        return c.R == 0 && c.G == 0 && c.B == 0 && c.A > 0 ? 1f - c.A / 255f : 1f;
+    }
+
+    /// <summary>The first element of the tree that draws anything, in drawing order.</summary>
+    private static UiElement? First(Canvas canvas, Transform node)
+    {
+        if (!node.SceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        var components = node.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiElement { Enabled: true } element && element is not Label { Text.Length: 0 })
+            {
+                return element;
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (First(canvas, node.GetChild(i)) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static bool Covers(UiRect r, float width, float height) => r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height;
 
     private void DrawTree(Canvas canvas, Transform node)
     {
@@ -63,7 +120,7 @@ internal sealed class UiRenderer(TextCache text, SceneRenderer scene, Func<strin
         var components = node.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiElement { Enabled: true } element)
+            if (components[i] is UiElement { Enabled: true } element && element != skipped)
             {
                 DrawElement(canvas, element);
             }

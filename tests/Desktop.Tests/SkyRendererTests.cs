@@ -9,7 +9,8 @@ using RColor = Raylib_cs.Color;
 namespace Game.Desktop.Tests;
 
 /// <summary>The sky goes behind the world's solid surfaces: it fills only what they left, hills and all.</summary>
-public sealed class SkyRendererTests(HiddenWindow window) : IClassFixture<HiddenWindow>
+[Collection(HiddenWindowTests.Name)]
+public sealed class SkyRendererTests(HiddenWindow window)
 {
     private const int Width = HiddenWindow.Width;
     private const int Height = HiddenWindow.Height;

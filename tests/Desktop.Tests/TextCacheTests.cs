@@ -6,7 +6,10 @@ using static Raylib_cs.Raylib;
 
 namespace Game.Desktop.Tests;
 
-/// <summary>A hidden window whose GL context lives on one thread of its own; the tests' drawing all runs there.</summary>
+/// <summary>
+/// A hidden window whose GL context lives on one thread of its own; the tests' drawing all runs there. Raylib keeps
+/// one window a process, so every class that draws shares this one through <see cref="HiddenWindowTests"/>.
+/// </summary>
 public sealed class HiddenWindow : IDisposable
 {
     public const int Width = 320;
@@ -62,7 +65,15 @@ public sealed class HiddenWindow : IDisposable
     }
 }
 
-public sealed class TextCacheTests(HiddenWindow window) : IClassFixture<HiddenWindow>
+/// <summary>The classes that draw into the one hidden window, one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class HiddenWindowTests : ICollectionFixture<HiddenWindow>
+{
+    public const string Name = "Hidden window";
+}
+
+[Collection(HiddenWindowTests.Name)]
+public sealed class TextCacheTests(HiddenWindow window)
 {
     private const string NoDisplay = "No DISPLAY: the text cache draws with GL and needs an X display (run under xvfb-run).";
     private static readonly Color Sky = new(70, 120, 170, 255);

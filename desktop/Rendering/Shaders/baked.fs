@@ -6,6 +6,7 @@ uniform sampler2D texture0;
 uniform sampler2D texture1;
 uniform vec4 colDiffuse;
 uniform vec3 fogColor;
+uniform float exposure;
 #ifdef FLASH
 in vec3 fragPosition;
 uniform vec3 viewPosition;
@@ -25,11 +26,12 @@ void main()
     float dist = length(d);
     float fall = clamp(1.0 - dist * flashPositionRange.w, 0.0, 1.0);
     vec3 flash = flashColor * (fall * fall * max(dot(n, d / max(dist, 0.001)), 0.0));
-    finalColor = vec4(albedo.rgb * flash * (1.0 - fragFog), 1.0);
+    finalColor = vec4(albedo.rgb * flash * ((1.0 - fragFog) * exposure), 1.0);
 #else
     vec4 baked = texture(texture1, fragLightCoord);
     // The light is stored halved, so lamps near their bulbs may light past white.
     vec3 light = baked.rgb * 2.0 + fragLamp * baked.a;
-    finalColor = vec4(mix(albedo.rgb * light, fogColor, fragFog), 1.0);
+    // Clamped first, as the screen would clamp it before a backdrop darkened it.
+    finalColor = vec4(min(mix(albedo.rgb * light, fogColor, fragFog), 1.0) * exposure, 1.0);
 #endif
 }

@@ -13,6 +13,7 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 viewPosition;
 uniform int unlit;
+uniform float exposure;
 #if LIGHTS > 0
 uniform vec4 lightPositionRange[LIGHTS];
 uniform vec3 lightColor[LIGHTS];
@@ -49,5 +50,6 @@ void main()
         color = albedo.rgb * light + sunColor * (sheen * 0.12 * fragSun) + ambientSky * rim;
     }
     float fog = clamp((viewDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-    finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+    // Clamped first, as the screen would clamp it before a backdrop darkened it.
+    finalColor = vec4(min(mix(color, fogColor, fog), 1.0) * exposure, albedo.a);
 }
