@@ -38,7 +38,8 @@ internal sealed class SkyRenderer(Glows glows, FlatFill flat)
         // The gradient: the zenith colour above, the horizon's at the horizon line, as the camera's pitch puts them.
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         float focal = height * 0.5f / tanY;
-        int horizon = (int)Math.Clamp(height * 0.5f - MathF.Tan(pitch) * focal, -height, 2f * height);
+        // Screen rows run down: looking up lowers the horizon.
+        int horizon = (int)Math.Clamp(height * 0.5f + MathF.Tan(pitch) * focal, -height, 2f * height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();

@@ -23,7 +23,7 @@ public sealed class SkyRendererTests(HiddenWindow window)
     {
         SkyTop = new Platform.Color(0.10f, 0.20f, 0.50f),
         SkyHorizon = new Platform.Color(0.60f, 0.50f, 0.40f),
-        FogColor = new Platform.Color(0.50f, 0.45f, 0.40f),
+        FogColor = new Platform.Color(0.20f, 0.32f, 0.22f),
         // The sun behind the eye, so its glow does not tint the pixels read.
         SunDirection = Vector3.Normalize(new Vector3(0f, -0.5f, -1f)),
     };
@@ -58,8 +58,27 @@ public sealed class SkyRendererTests(HiddenWindow window)
         Assert.True(hills > 40, $"only {hills} pixels of the near hills show above the horizon");
     }
 
-    /// <summary>A crate, then the sky, drawn into a target of the window's size; its pixels top down.</summary>
-    private static unsafe RColor[] Render()
+    [SkippableTheory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(-0.3f)]
+    public void The_sky_meets_the_horizon_where_the_view_puts_it(float pitch)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, "No DISPLAY: the sky draws with GL and needs an X display (run under xvfb-run).");
+        var eye = new Vector3(0f, 1.7f, 0f);
+        var view = new Camera3D(eye, eye + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)), Vector3.UnitY, 65f, CameraProjection.Perspective);
+        var pixels = window.Run(() => Render(view, () => { }));
+        // Just above the horizon where the view puts it, the sky has the horizon's colour, not the fog's of the clear.
+        float focal = Height * 0.5f / MathF.Tan(32.5f * MathF.PI / 180f);
+        int horizon = (int)(Height * 0.5f + MathF.Tan(pitch) * focal);
+        var above = pixels[(horizon - 14) * Width + Width / 2];
+        Assert.True(Near(above, RaylibFrame.Color(Dusk.SkyHorizon), 20), $"above the horizon (row {horizon}) the sky is {above}");
+    }
+
+    private static RColor[] Render() => Render(View, () => DrawCube(new Vector3(-2.5f, 1.7f, -4f), 3f, 6f, 1f, Crate));
+
+    /// <summary>The world, then the sky, drawn into a target of the window's size; its pixels top down.</summary>
+    private static unsafe RColor[] Render(Camera3D view, Action world)
     {
         using var glows = new Glows();
         using var flat = new FlatFill();
@@ -70,10 +89,10 @@ public sealed class SkyRendererTests(HiddenWindow window)
             BeginDrawing();
             BeginTextureMode(target);
             FrameClear.Clear(RaylibFrame.Color(Dusk.FogColor));
-            BeginMode3D(View);
-            DrawCube(new Vector3(-2.5f, 1.7f, -4f), 3f, 6f, 1f, Crate);
+            BeginMode3D(view);
+            world();
             EndMode3D();
-            sky.Draw(Dusk, View, Width, Height, 0f);
+            sky.Draw(Dusk, view, Width, Height, 0f);
             EndTextureMode();
             EndDrawing();
             var image = LoadImageFromTexture(target.Texture);
