@@ -150,9 +150,9 @@ public sealed class DialogBackdropTests(HiddenWindow window) : IDisposable
                 renderer.Draw(runtime, contents, Width, Height, debug: false);
                 DrawRectangle(0, 0, Width, Height, RaylibFrame.Color(Dim));
             });
-            var blended = Pixels(target);
+            var blended = HiddenWindow.Pixels(target);
             Frame(target, () => renderer.Draw(runtime, contents, Width, Height, debug: false, exposure: 115f / 255f));
-            return (blended, Pixels(target));
+            return (blended, HiddenWindow.Pixels(target));
         }
         finally
         {
@@ -167,17 +167,6 @@ public sealed class DialogBackdropTests(HiddenWindow window) : IDisposable
         draw();
         EndTextureMode();
         EndDrawing();
-    }
-
-    private static unsafe RColor[] Pixels(RenderTexture2D target)
-    {
-        var image = LoadImageFromTexture(target.Texture);
-        ImageFlipVertical(&image);
-        var colors = LoadImageColors(image);
-        var copy = new ReadOnlySpan<RColor>(colors, Width * Height).ToArray();
-        UnloadImageColors(colors);
-        UnloadImage(image);
-        return copy;
     }
 
     public void Dispose() => harness.Dispose();

@@ -78,7 +78,7 @@ public sealed class SkyRendererTests(HiddenWindow window)
     private static RColor[] Render() => Render(View, () => DrawCube(new Vector3(-2.5f, 1.7f, -4f), 3f, 6f, 1f, Crate));
 
     /// <summary>The world, then the sky, drawn into a target of the window's size; its pixels top down.</summary>
-    private static unsafe RColor[] Render(Camera3D view, Action world)
+    private static RColor[] Render(Camera3D view, Action world)
     {
         using var glows = new Glows();
         using var flat = new FlatFill();
@@ -95,14 +95,7 @@ public sealed class SkyRendererTests(HiddenWindow window)
             sky.Draw(Dusk, view, Width, Height, 0f);
             EndTextureMode();
             EndDrawing();
-            var image = LoadImageFromTexture(target.Texture);
-            // Render textures are stored bottom up.
-            ImageFlipVertical(&image);
-            var colors = LoadImageColors(image);
-            var copy = new ReadOnlySpan<RColor>(colors, Width * Height).ToArray();
-            UnloadImageColors(colors);
-            UnloadImage(image);
-            return copy;
+            return HiddenWindow.Pixels(target);
         }
         finally
         {

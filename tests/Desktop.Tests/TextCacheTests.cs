@@ -57,6 +57,18 @@ public sealed class HiddenWindow : IDisposable
         return done.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>The pixels of a render target, top row first (render textures are stored bottom up); on the GL thread.</summary>
+    public static unsafe Color[] Pixels(RenderTexture2D target)
+    {
+        var image = LoadImageFromTexture(target.Texture);
+        ImageFlipVertical(&image);
+        var colors = LoadImageColors(image);
+        var copy = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
+        UnloadImageColors(colors);
+        UnloadImage(image);
+        return copy;
+    }
+
     public void Dispose()
     {
         work.CompleteAdding();
